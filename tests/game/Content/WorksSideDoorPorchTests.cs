@@ -11,11 +11,18 @@ namespace Rimehall.Game.Tests.Content;
 [Collection(InProcessGames.Name)]
 public sealed class WorksSideDoorPorchTests
 {
+    // A world that reads the shipped content.
+    private static World ShippedWorld()
+    {
+        var world = new World();
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        return world;
+    }
+
     [Fact]
     public async Task The_side_door_s_lamp_touches_no_part_of_the_vault_s_ribs()
     {
-        using var world = new World();
-        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        using var world = ShippedWorld();
         var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
         var logic = await world.Scenes.LoadAsync("works", SceneLoadMode.Additive);
         world.Step(1f / 60f);
@@ -55,8 +62,7 @@ public sealed class WorksSideDoorPorchTests
     [Fact]
     public async Task The_crates_behind_the_porch_s_cheek_stand_clear_of_its_brick()
     {
-        using var world = new World();
-        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        using var world = ShippedWorld();
         var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
         world.Step(1f / 60f);
 
@@ -76,8 +82,7 @@ public sealed class WorksSideDoorPorchTests
     [Fact]
     public async Task The_steam_before_the_side_door_is_spent_short_of_the_porch_s_brick()
     {
-        using var world = new World();
-        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        using var world = ShippedWorld();
         var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
         var logic = await world.Scenes.LoadAsync("works", SceneLoadMode.Additive);
         world.Step(1f / 60f);

@@ -29,14 +29,22 @@ public sealed class LodgeServiceDoorWayTests
     /// <summary>Points across the service door's width, just before its leaf: its middle, where its marker hangs, and near each jamb.</summary>
     private static readonly float[] AcrossTheDoor = [-3.75f, -3.6f, -3.4f, -3.2f, -3.05f];
 
-    [Fact]
-    public void A_courier_walking_straight_from_the_front_corner_at_the_service_door_reaches_it_without_sticking()
+    // The hall with the courier's body stepping, climbing and keeping its skin as the player's controller does.
+    private static NpcTestWorld CourierInHall()
     {
-        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var level = new NpcTestWorld("lodge", "lodge-env");
         var courier = level.Player.Controller;
         courier.StepOffset = 0.35f;
         courier.SlopeLimit = 45f;
         courier.SkinWidth = 0.03f;
+        return level;
+    }
+
+    [Fact]
+    public void A_courier_walking_straight_from_the_front_corner_at_the_service_door_reaches_it_without_sticking()
+    {
+        using var level = CourierInHall();
+        var courier = level.Player.Controller;
         // Wick waits in his patch before the corner, in the way of some of these lines; he is a body a courier walks
         // round, not the furniture this is about, so he waits by the stair for it.
         level.Object("Wick").Transform.Position = new Vector3(3f, 0f, 1f);
@@ -89,11 +97,8 @@ public sealed class LodgeServiceDoorWayTests
     [Fact]
     public void A_courier_pressing_at_the_wall_beside_the_open_service_door_is_led_into_the_doorway_not_wedged_by_the_wardrobe()
     {
-        using var level = new NpcTestWorld("lodge", "lodge-env");
+        using var level = CourierInHall();
         var courier = level.Player.Controller;
-        courier.StepOffset = 0.35f;
-        courier.SlopeLimit = 45f;
-        courier.SkinWidth = 0.03f;
         // The brass key has turned: the lock that shuts the doorway is gone (the leaf swings in onto the stair).
         level.Object("Objectives").Transform.Find("ServiceDoorLock")!.Object.SetActive(false);
         level.Object("Wick").Transform.Position = new Vector3(3f, 0f, 1f);
