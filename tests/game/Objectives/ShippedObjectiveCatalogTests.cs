@@ -337,6 +337,28 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("OpenCellar", view.LocationHint);
     }
 
+    // Down in the Works the words follow the marker too: the valve's while the cog is in the pocket, the cog set down;
+    // from the Lodge the task's own words stand while the marker shows the stair back down.
+    [Fact]
+    public void The_valve_s_words_change_as_the_cog_leaves_the_pocket_and_stand_as_the_task_from_the_lodge()
+    {
+        var (view, ask) = QuestPanel();
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Inventory.Set("Cog", 1);
+        ask();
+        var lines = new List<string?> { view.LocationHint };
+        foreach (var step in new[] { "Cog=0", "Cog=1", "@InLodge" })
+        {
+            Do(step);
+            lines.Add(view.LocationHint);
+        }
+        Assert.Equal(["FitCog", "FitCogDown", "FitCog", "FitCog"], lines);
+        Assert.True(_guidance.IsMarkerVisible("WayDown"));
+    }
+
     // The quest panel with its hint controller, advertisements answering at once, and the hint key as the player asks.
     private (ObjectiveGuidanceTests.FakeQuestView View, Action Ask) QuestPanel()
     {
