@@ -8,6 +8,7 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
@@ -1083,7 +1084,7 @@ public sealed class QuestMarkerTests : IDisposable
 
         public bool IsMarkerVisible(string markerId) => _visible.Contains(markerId);
 
-        public bool IsGuidanceStanding(ObjectiveId id) => false;
+        public LocalizedStringWrapper? StandingLine(ObjectiveId id) => null;
 
         public bool TryUnlockNext(out ObjectiveGuidance guidance)
         {

@@ -19,6 +19,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     private readonly ObjectiveRig _rig;
     private readonly ObjectiveGuidanceService _guidance;
     private readonly List<string> _markers = [];
+    private readonly List<IDisposable> _disposables = [];
 
     public ShippedObjectiveCatalogTests()
     {
@@ -36,6 +37,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var disposable in _disposables)
+            disposable.Dispose();
         _guidance.Dispose();
         _rig.Dispose();
         _world.Dispose();
@@ -69,8 +72,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("EnterLodge", Hint());
         _rig.Set("LodgeEntered");
 
-        // In the order the hall is played: the candle, the key while it is not yet taken, the stove once it is, then
-        // the note by the stove's light.
+        // In the order the hall is played: the candle, the key while it is not yet taken, the stove once it is (the
+        // key's still marked), then the note by the stove's light.
         Assert.Equal("TakeCandle", Hint());
         Assert.Equal("FindBrassKey", Hint());
         _rig.Inventory.Set("Candle", 1);
@@ -115,7 +118,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "Candle",
                 "BrassKey",
                 "Stove",
-                "BrassKey",
                 "Note",
                 "CellarDoor",
                 "WayDown",
@@ -244,48 +246,134 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.False(_guidance.IsMarkerVisible("CandleInHand"));
     }
 
-    // The line on the quest panel is the latest granted hint that still holds: the key's gives way while the candle
-    // is on its way to the cold stove, and the stove's, asked for, stands. Lit, the key's stands again; the candle set
-    // down, the stove's stays to say take it back, the key marked again beside it; the key taken, the door is next.
+    // The line on the quest panel is the latest granted hint that still holds. The key's, paid for with the candle on
+    // its table, keeps its marker and its words as the candle is taken; the stove's, asked for next, stands over it.
+    // Lit, the key's stands again; the candle set down, the stove's says to take it up again, the key marked beside
+    // it; the key taken, the door is next.
     [Theory]
     [InlineData("+StoveLit", "FindBrassKey", true)]
-    [InlineData("Candle=0", "LightStove", true)]
+    [InlineData("Candle=0", "LightStoveCandleDown", true)]
     [InlineData("BrassKey=1", null, false)]
-    public void The_hint_shown_turns_from_the_key_to_the_stove_with_the_candle_and_back_with_the_stove_lit(
+    public void A_key_s_hint_paid_for_stays_as_the_candle_is_taken_and_the_stove_s_stands_over_it(
         string step,
         string? line,
         bool keyMarked
     )
     {
-        var view = new ObjectiveGuidanceTests.FakeQuestView();
-        var ads = new ObjectiveGuidanceTests.FakeAds { Instant = true };
-        using var hints = new ObjectiveHintController(
-            view,
-            _rig.System,
-            _guidance,
-            ads,
-            new ObjectiveGuidanceTests.FakeAnalytics()
-        );
-        hints.Construct();
-        hints.SetActive(true);
-        void Ask() => hints.OnRequestHint(new(null!, ActionPhase.Performed, System.Numerics.Vector2.Zero));
+        var (view, ask) = QuestPanel();
         Enter("InLodge");
         _rig.Set("LodgeEntered");
-        Ask();
+        ask();
         Assert.Equal("TakeCandle", view.LocationHint);
-        Ask();
+        ask();
         Assert.Equal("FindBrassKey", view.LocationHint);
         Assert.True(_guidance.IsMarkerVisible("BrassKey"));
 
         _rig.Inventory.Set("Candle", 1);
-        Assert.Null(view.LocationHint);
-        Assert.False(_guidance.IsMarkerVisible("BrassKey"));
-        Ask();
+        Assert.Equal("FindBrassKey", view.LocationHint);
+        Assert.True(_guidance.IsMarkerVisible("BrassKey"));
+        Assert.True(view.RewardButton);
+        ask();
         Assert.Equal("LightStove", view.LocationHint);
+        Assert.True(_guidance.IsMarkerVisible("Stove") && _guidance.IsMarkerVisible("BrassKey"));
 
         Do(step);
         Assert.Equal(line, view.LocationHint);
         Assert.Equal(keyMarked, _guidance.IsMarkerVisible("BrassKey"));
+    }
+
+    // The stove's words follow where its marker stands: the stove while the candle is in the pocket, the candle where
+    // it was set down, the servant's hand that keeps it; and the service door's, the key set down and taken up again.
+    [Fact]
+    public void The_stove_s_and_the_door_s_words_change_as_the_candle_and_the_key_leave_the_pocket_and_come_back()
+    {
+        var (view, ask) = QuestPanel();
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Inventory.Set("Candle", 1);
+        ask();
+        var lines = new List<string?> { view.LocationHint };
+        foreach (
+            var step in new[]
+            {
+                "Candle=0",
+                "Candle=1",
+                "Candle=0",
+                "+CandleWithLamplighter",
+                "-CandleWithLamplighter",
+                "+CandleWithClockmaker",
+                "-CandleWithClockmaker",
+                "Candle=1",
+            }
+        )
+        {
+            if (step[0] == '-')
+                _rig.Set(step[1..], false);
+            else
+                Do(step);
+            lines.Add(view.LocationHint);
+        }
+        Assert.Equal(
+            [
+                "LightStove",
+                "LightStoveCandleDown",
+                "LightStove",
+                "LightStoveCandleDown",
+                "LightStoveCandleWithLamplighter",
+                "LightStoveCandleDown",
+                "LightStoveCandleWithClockmaker",
+                "LightStoveCandleDown",
+                "LightStove",
+            ],
+            lines
+        );
+
+        _rig.Inventory.Set("BrassKey", 1);
+        ask();
+        Assert.Equal("OpenCellar", view.LocationHint);
+        _rig.Inventory.Set("BrassKey", 0);
+        Assert.Equal("OpenCellarKeyDown", view.LocationHint);
+        _rig.Inventory.Set("BrassKey", 1);
+        Assert.Equal("OpenCellar", view.LocationHint);
+    }
+
+    // Down in the Works the words follow the marker too: the valve's while the cog is in the pocket, the cog set down;
+    // from the Lodge the task's own words stand while the marker shows the stair back down.
+    [Fact]
+    public void The_valve_s_words_change_as_the_cog_leaves_the_pocket_and_stand_as_the_task_from_the_lodge()
+    {
+        var (view, ask) = QuestPanel();
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Inventory.Set("Cog", 1);
+        ask();
+        var lines = new List<string?> { view.LocationHint };
+        foreach (var step in new[] { "Cog=0", "Cog=1", "@InLodge" })
+        {
+            Do(step);
+            lines.Add(view.LocationHint);
+        }
+        Assert.Equal(["FitCog", "FitCogDown", "FitCog", "FitCog"], lines);
+        Assert.True(_guidance.IsMarkerVisible("WayDown"));
+    }
+
+    // The quest panel with its hint controller, advertisements answering at once, and the hint key as the player asks.
+    private (ObjectiveGuidanceTests.FakeQuestView View, Action Ask) QuestPanel()
+    {
+        var view = new ObjectiveGuidanceTests.FakeQuestView();
+        var hints = new ObjectiveHintController(
+            view,
+            _rig.System,
+            _guidance,
+            new ObjectiveGuidanceTests.FakeAds { Instant = true },
+            new ObjectiveGuidanceTests.FakeAnalytics()
+        );
+        _disposables.Add(hints);
+        hints.Construct();
+        hints.SetActive(true);
+        return (view, () => hints.OnRequestHint(new(null!, ActionPhase.Performed, System.Numerics.Vector2.Zero)));
     }
 
     // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so

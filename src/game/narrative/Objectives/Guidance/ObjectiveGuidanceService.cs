@@ -1,4 +1,5 @@
 using CodeBase.Flow.Interfaces;
+using CodeBase.Utility.Localization;
 
 namespace CodeBase.Quests.Objectives;
 
@@ -28,12 +29,12 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
 
     public bool IsMarkerVisible(string markerId) => _visibleMarkerIds.Contains(markerId);
 
-    public bool IsGuidanceStanding(ObjectiveId id)
+    public LocalizedStringWrapper? StandingLine(ObjectiveId id)
     {
         foreach (var entry in _objectives.GetRuntimeEntries())
             if (entry.Definition.Id == id)
-                return Stands(entry);
-        return false;
+                return Stands(entry) ? LineNow(entry.Definition) : null;
+        return null;
     }
 
     public bool TryUnlockNext(out ObjectiveGuidance guidance)
@@ -164,6 +165,19 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
             if (!_visibleMarkerIds.Contains(id))
                 MarkerVisibilityChanged?.Invoke(id, true);
         _visibleMarkerIds = next;
+    }
+
+    // A rule's own line speaks for where its marker stands, so it is the one read while that marker shows.
+    private LocalizedStringWrapper? LineNow(ObjectiveDefinition definition)
+    {
+        foreach (var rule in definition.GuidanceRules)
+            if (
+                rule?.HintText is { IsConfigured: true } line
+                && !string.IsNullOrWhiteSpace(rule.TargetId)
+                && _objectives.EvaluateExpression(rule.ShowWhen, true)
+            )
+                return line;
+        return definition.HintText is { IsConfigured: true } own ? own : null;
     }
 
     // An unlocked objective's guidance stands while it is available, relevant and unfinished: its markers show, and
