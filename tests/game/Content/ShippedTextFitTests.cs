@@ -401,6 +401,31 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The chase's orders stand in a narrow plate at the view's foot, read in a glance between shots: a few rows in either
+    /// language, not a column down the side of the road.
+    /// </summary>
+    [Fact]
+    public void The_chase_orders_read_in_a_few_rows_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>("TruckChaseView");
+            content.Step(2);
+            var text = root.Object.Transform.Find("Safe/Orders/Text")!.Object.GetComponent<Text>()!;
+            Assert.NotEqual("", text.Value.Trim());
+            if (RowsOf(text) is var rows && rows > ChaseOrdersMostRows)
+                problems.Add($"{code}: '{text.Value}' takes {rows} rows");
+            if (LoneWordIn(text, text.Value, text.Rect.Rect.Width) is { } last)
+                problems.Add($"{code}: ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private const int ChaseOrdersMostRows = 5;
+
     private const int HintMostRows = 5;
 
     // The stove's hint is up while the courier watches the Steward cross the hall: it keeps to fewer rows.
