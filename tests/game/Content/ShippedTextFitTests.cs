@@ -613,6 +613,9 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The least room, in canvas units, between a button's words and the cap of its key.</summary>
+    private const float KeyCapLeastGap = 12f;
+
     [Fact]
     public void The_catch_card_s_two_buttons_hold_their_words_on_one_row_beside_the_key_in_every_language()
     {
@@ -634,6 +637,14 @@ public sealed class ShippedTextFitTests
                 TextLayout.Wrap(value, font, text.Weight, text.FontSize, text.Rect.Rect.Width, true, rows);
                 if (rows.Count != 1)
                     problems.Add($"{code}: {table}.{key} '{value}' takes {rows.Count} rows in {text.Rect.Rect.Width}");
+                // The words, centred in their box, keep a clear gap before the key's cap, not run up to its edge.
+                if (card.Find(key + "/Key") is { } cap && rows.Count == 1)
+                {
+                    var box = text.Rect.Rect;
+                    var wordsEnd = box.X + (box.Width + rows[0].Width) / 2f;
+                    if (cap.Object.GetComponent<UiRect>()!.Rect.X - wordsEnd is var gap and < KeyCapLeastGap)
+                        problems.Add($"{code}: {table}.{key} '{value}' ends {gap:F0} px from the key");
+                }
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
