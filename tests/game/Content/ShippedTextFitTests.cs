@@ -405,6 +405,31 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The chase's orders stand in a narrow plate at the view's foot, read in a glance between shots: a few rows in either
+    /// language, not a column down the side of the road.
+    /// </summary>
+    [Fact]
+    public void The_chase_orders_read_in_a_few_rows_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>("TruckChaseView");
+            content.Step(2);
+            var text = root.Object.Transform.Find("Safe/Orders/Text")!.Object.GetComponent<Text>()!;
+            Assert.NotEqual("", text.Value.Trim());
+            if (RowsOf(text) is var rows && rows > ChaseOrdersMostRows)
+                problems.Add($"{code}: '{text.Value}' takes {rows} rows");
+            if (LoneWordIn(text, text.Value, text.Rect.Rect.Width) is { } last)
+                problems.Add($"{code}: ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private const int ChaseOrdersMostRows = 5;
+
     private const int HintMostRows = 5;
 
     // The stove's hints are up while the courier watches the Steward cross the hall: they keep to fewer rows.
@@ -592,6 +617,9 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The least room, in canvas units, between a button's words and the cap of its key.</summary>
+    private const float KeyCapLeastGap = 12f;
+
     [Fact]
     public void The_catch_card_s_two_buttons_hold_their_words_on_one_row_beside_the_key_in_every_language()
     {
@@ -613,6 +641,14 @@ public sealed class ShippedTextFitTests
                 TextLayout.Wrap(value, font, text.Weight, text.FontSize, text.Rect.Rect.Width, true, rows);
                 if (rows.Count != 1)
                     problems.Add($"{code}: {table}.{key} '{value}' takes {rows.Count} rows in {text.Rect.Rect.Width}");
+                // The words, centred in their box, keep a clear gap before the key's cap, not run up to its edge.
+                if (card.Find(key + "/Key") is { } cap && rows.Count == 1)
+                {
+                    var box = text.Rect.Rect;
+                    var wordsEnd = box.X + (box.Width + rows[0].Width) / 2f;
+                    if (cap.Object.GetComponent<UiRect>()!.Rect.X - wordsEnd is var gap and < KeyCapLeastGap)
+                        problems.Add($"{code}: {table}.{key} '{value}' ends {gap:F0} px from the key");
+                }
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

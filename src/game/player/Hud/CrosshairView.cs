@@ -90,6 +90,11 @@ public sealed class CrosshairView : UiPanel
     [RuntimeOnly]
     private Vector2? _focusHome;
 
+    /// <summary>The side of what it names the plate last stood at (+1 right, -1 left), 0 while it stands elsewhere.</summary>
+    /// <remarks>It keeps to that side while the side still serves, so that a look sweeping across a small thing does not send it over to the other side each time the thing's middle passes the centre.</remarks>
+    [RuntimeOnly]
+    private int _asideSide;
+
     [RuntimeOnly]
     private readonly List<Rimehall.Engine.Rendering.Renderer> _targetRenderers = [];
 
@@ -163,7 +168,10 @@ public sealed class CrosshairView : UiPanel
         IReadOnlyList<SceneObject>? others = null
     )
     {
-        _focusTarget = name is null ? null : about;
+        var target = name is null ? null : about;
+        if (!ReferenceEquals(target, _focusTarget))
+            _asideSide = 0;
+        _focusTarget = target;
         _others.Clear();
         if (_focusTarget is not null && others is not null)
             _others.AddRange(others);
@@ -247,6 +255,9 @@ public sealed class CrosshairView : UiPanel
             else
                 place = Clearest(parent, plate, home, min, max, home, over);
         }
+        // Back under the centre, or under or over the thing, it has no side to keep.
+        if (place.Y != home.Y || place.X == home.X)
+            _asideSide = 0;
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
     }
@@ -287,30 +298,42 @@ public sealed class CrosshairView : UiPanel
         var (left, right) = SafeSides(parent);
         var rightSide = home with { X = max.X + focusGap + halfWidth };
         var leftSide = home with { X = min.X - focusGap - halfWidth };
-        var nearer = MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
+        // The side it stood at last, while it still serves; else the nearer one.
+        var nearer =
+            _asideSide != 0 ? _asideSide > 0 : MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
         Vector2? best = null;
+        var bestSide = 0;
         var leastHidden = toBeat;
-        foreach (
-            var place in (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over]
-        )
+        var places = (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over];
+        for (var i = 0; i < places.Length; i++)
         {
             if (
-                place is not { } at
+                places[i] is not { } at
                 || at.X - halfWidth < left
                 || at.X + halfWidth > right
                 || InSubtitleBand(parent, plate, at)
                 || OverHudBox(parent, plate, at)
             )
                 continue;
+            var side =
+                i == 2 ? 0
+                : (i == 0) == nearer ? 1
+                : -1;
             var hidden = OthersHidden(parent, plate, at);
             if (hidden <= 0f)
+            {
+                _asideSide = side;
                 return at;
+            }
             if (hidden < leastHidden)
             {
                 leastHidden = hidden;
                 best = at;
+                bestSide = side;
             }
         }
+        if (best is not null)
+            _asideSide = bestSide;
         return best;
     }
 

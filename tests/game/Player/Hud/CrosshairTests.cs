@@ -289,6 +289,57 @@ public sealed class CrosshairTests : IDisposable
         Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not back under {box}");
     }
 
+    // The brass key low under the centre while a line shows, the look sweeping slowly across it: the name that stepped
+    // aside for the line keeps to the side it took, rather than jumping over the key each time the key's middle
+    // passes the centre; a new thing named chooses its nearer side afresh.
+    [Fact]
+    public void The_name_stepped_aside_keeps_its_side_while_the_look_sweeps_across_what_it_names()
+    {
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        var (subtitle, strip, _) = LoadedSubtitleStrip();
+        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
+        SceneObject Key(string name, float x)
+        {
+            var thing = new SceneObject(_world, name);
+            thing.Transform.Position = new Vector3(x, -0.1f, 1f);
+            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
+            return thing;
+        }
+        var key = Key("Key", -0.012f);
+        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+        proxy.SetFocus(name, FocusKey.Use, key);
+        Run(0.03f);
+        var box = BoxOf(key, view);
+        Assert.True(
+            plate.Rect.Right <= box.X || plate.Rect.X >= box.Right,
+            $"the name {plate.Rect} is not beside {box}"
+        );
+        var right = plate.Rect.Center.X > box.Center.X;
+
+        var sides = new List<bool>();
+        for (var x = -0.012f; x <= 0.012f; x += 0.002f)
+        {
+            key.Transform.Position = key.Transform.Position with { X = x };
+            proxy.SetFocus(name, FocusKey.Use, key);
+            Run(0.02f);
+            box = BoxOf(key, view);
+            Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
+            sides.Add(plate.Rect.Center.X > box.Center.X);
+        }
+        Assert.All(sides, side => Assert.Equal(right, side));
+
+        // Another key, on the far side of the centre from where the name stands, takes the name to its nearer side.
+        var other = Key("Other", right ? 0.012f : -0.012f);
+        proxy.SetFocus(name, FocusKey.Use, other);
+        Run(0.03f);
+        box = BoxOf(other, view);
+        Assert.NotEqual(right, plate.Rect.Center.X > box.Center.X);
+        Assert.True(subtitle.Enabled);
+    }
+
     // The book on the side table with a candle at one hand and a chit at the other: the name that steps aside for a
     // shown line keeps off both, standing over the book; with HUD boxes in each of those places, it rises from under
     // the book just clear of the line's band, so the line still keeps its place.
