@@ -978,9 +978,12 @@ public static class CatchWarning
             if (Away(navigation, path, courier(), steward()) is not { } next)
                 break;
             flag.Transform.Position = next + new Vector3(0, 1.5f, 0);
+            // A courier who reads the eyes turns round first and then runs, rather than stepping into him as they turn.
             game.Play(
                 "flee",
-                held ? $"aim at FleeMark for {FleeStepSeconds}" : $"aim at FleeMark for {FleeStepSeconds}\nhold w"
+                held
+                    ? $"aim at FleeMark for {FleeStepSeconds}"
+                    : $"aim at FleeMark within {TurnSeconds} for {FleeStepSeconds}\nhold w"
             );
             held = true;
         }
@@ -988,17 +991,22 @@ public static class CatchWarning
         game.World.Destroy(flag);
     }
 
-    /// <summary>The next corner of the floor's way to the reachable point a few metres off that lies farthest from him; none when there is no way.</summary>
+    /// <summary>The next corner of the floor's way to the reachable point a few metres off that lies farthest from him along the ground, of the ways whose first leg does not take the courier nearer to him than they stand (a way past him is taken only when there is no other); none when there is no way.</summary>
     internal static Vector3? Away(NavigationSystem navigation, NavPath path, Vector3 from, Vector3 steward)
     {
         var away = (from - steward) with { Y = 0 };
         away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
-        Vector3? best = null;
-        var bestDistance = 0f;
-        for (var degrees = -150; degrees <= 150; degrees += 30)
+        var standing = Ground(from, steward);
+        Vector3? best = null,
+            past = null;
+        float bestDistance = 0f,
+            pastDistance = 0f;
+        // Each way four metres off, and two for a pocket that ends nearer than the four can find.
+        for (var ring = 0; ring < 2 * 11; ring++)
         {
+            var degrees = -150 + 30 * (ring % 11);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
-            var candidate = from + Vector3.Transform(away, turn) * FleeMetres;
+            var candidate = from + Vector3.Transform(away, turn) * (ring < 11 ? FleeMetres : FleeMetres / 2f);
             if (
                 !navigation.SamplePosition(candidate, 1.5f, NavQueryFilter.AllAreas, out var hit)
                 || !navigation.CalculatePath(from, hit.Position, NavQueryFilter.AllAreas, path)
@@ -1006,15 +1014,40 @@ public static class CatchWarning
                 || path.CornerCount < 2
             )
                 continue;
-            var distance = Vector3.Distance(hit.Position, steward);
+            var distance = Ground(hit.Position, steward);
+            var next = path.Corners[1];
+            if (Nearest(from, next, steward) < MathF.Min(standing, PastMetresAtMost))
+            {
+                if (distance > pastDistance)
+                    (pastDistance, past) = (distance, next);
+                continue;
+            }
             if (distance <= bestDistance)
                 continue;
             bestDistance = distance;
-            best = path.Corners[1];
+            best = next;
         }
-        return best;
+        return best ?? past;
+    }
+
+    /// <summary>Metres from him within which a way's first leg counts as passing him.</summary>
+    private const float PastMetresAtMost = 1.2f;
+
+    private static float Ground(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0 }, b with { Y = 0 });
+
+    /// <summary>The ground distance from him to the nearest point of the leg from one point to another.</summary>
+    private static float Nearest(Vector3 from, Vector3 to, Vector3 steward)
+    {
+        var leg = (to - from) with { Y = 0 };
+        var toHim = (steward - from) with { Y = 0 };
+        var along =
+            leg.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(toHim, leg) / leg.LengthSquared(), 0f, 1f) : 0f;
+        return (toHim - leg * along).Length();
     }
 
     private const float FleeMetres = 4f;
     private const float FleeStepSeconds = 0.1f;
+
+    /// <summary>Seconds the fleeing courier has to turn onto their way before they run.</summary>
+    private const float TurnSeconds = 1f;
 }
