@@ -30,8 +30,8 @@ public static class WickMotion
     private const float WalkCycle = 0.44f;
     private const float WalkDuty = 0.54f;
     private const float WalkHips = 0.98f;
-    private const float RunCycle = 0.4f;
-    private const float RunDuty = 0.25f;
+    private const float RunCycle = 0.36f;
+    private const float RunDuty = 0.26f;
     private const float RunHips = 0.86f;
     private const float SlowWalkCycle = 0.56f;
     private const float SlowWalkDuty = 0.54f;
