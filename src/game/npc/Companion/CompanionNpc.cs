@@ -51,6 +51,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Squared metres within which the one it talks to stands too near to turn towards.</summary>
     private const float FaceEpsilonSquared = 0.001f;
 
+    /// <summary>Degrees round from its front that its capture view swings at most: caught, it cowers with its face bowed under its arms, which hide it from further round.</summary>
+    private const float CaptureViewBearing = 45f;
+
     /// <summary>Degrees a second it turns to face the one it talks to when it has no agent to take the rate from.</summary>
     private const float DefaultTurnRate = 360f;
 
@@ -709,7 +712,12 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         if (!_captured || CaptureCamera is not { } camera)
             return;
         var mask = _captureCameraMask ??= PhysicsWorld.Of(World).Layers.MaskOf(captureCameraObstacles);
-        (_captureViewClearance ??= new GrabViewClearance()).Keep(Transform, camera, mask, DialogCameraTarget);
+        (_captureViewClearance ??= new GrabViewClearance(CaptureViewBearing)).Keep(
+            Transform,
+            camera,
+            mask,
+            DialogCameraTarget
+        );
     }
 
     protected override void OnDisabled()
