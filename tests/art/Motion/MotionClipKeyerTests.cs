@@ -1,4 +1,5 @@
 using Rimehall.Art.Motion;
+using Rimehall.Art.Rig;
 
 namespace Rimehall.Art.Tests.Motion;
 
@@ -54,6 +55,65 @@ public sealed class MotionClipKeyerTests
         }
     }
 
+    /// <summary>Degrees a planted knee may turn from one keyed frame to the next, at 30 frames a second.</summary>
+    private const float PlantedKneeStep = 20f;
+
+    // A foot that lands beyond the leg's reach at the gait's hips pulls the hips down onto it, and as it passes under
+    // him the knee folds tens of degrees in one frame: a jerk seen at every footfall.
+    [Theory]
+    [InlineData("wick", "Walk")]
+    [InlineData("wick", "Run")]
+    [InlineData("wick", "SlowWalk")]
+    [InlineData("staff", "Walk")]
+    public void A_planted_knee_turns_smoothly_from_footfall_to_lift(string cast, string name)
+    {
+        var recipe = Recipe(cast, name);
+        var clip = MotionClipKeyer.Key(recipe);
+        foreach (
+            var (bone, swings) in new[] { ("LeftLowerLeg", recipe.LeftSwings), ("RightLowerLeg", recipe.RightSwings) }
+        )
+            for (var i = 1; i < clip.Times.Count; i++)
+            {
+                var (before, now) = (clip.Times[i - 1], clip.Times[i]);
+                // Both frames within one stance: after a landing (or at it), before the next lift.
+                if (swings.Any(s => s.Lift < now - 1e-4f && s.Land > before + 1e-4f))
+                    continue;
+                var step = MathF.Abs(Knee(clip, bone, i) - Knee(clip, bone, i - 1));
+                Assert.True(
+                    step <= PlantedKneeStep,
+                    $"{cast} {name}: the planted {bone} turns {step:F1} degrees between {before:F3} s and {now:F3} s"
+                );
+            }
+    }
+
+    // A walk vaults over its planted leg: its hips ride highest halfway through a stance and lowest as a foot lands.
+    // Starting and stopping walk the same way.
+    [Theory]
+    [InlineData("WalkStart")]
+    [InlineData("WalkStop")]
+    public void Walking_into_a_stop_or_out_of_a_start_the_hips_crest_over_the_planted_foot(string name)
+    {
+        var recipe = Recipe("staff", name);
+        var checkedSteps = 0;
+        foreach (var swings in new[] { recipe.LeftSwings, recipe.RightSwings })
+            for (var i = 0; i + 1 < swings.Count; i++)
+            {
+                var (land, lift) = (swings[i].Land, swings[i + 1].Lift);
+                var middle = (land + lift) / 2f;
+                if (land < 0f || lift > recipe.Length)
+                    continue;
+                checkedSteps++;
+                // Against the line from landing to lift, so the clip's own rise or sink does not count.
+                var ends = (recipe.Hips!(land) + recipe.Hips(lift)) / 2f;
+                var crest = (recipe.Hips(middle) - ends) * AutomatonSkeleton.StandingHipsHeight;
+                Assert.True(
+                    crest > 0.005f,
+                    $"{name}: over the foot planted at {land:F2} s the hips crest {crest * 1000f:F1} mm"
+                );
+            }
+        Assert.True(checkedSteps > 0, $"{name} has no whole stance");
+    }
+
     private static MotionRecipe Recipe(string cast, string name) =>
         (
             cast switch
@@ -74,6 +134,6 @@ public sealed class MotionClipKeyerTests
         return (bends.Min(), bends.Max());
     }
 
-    private static float Knee(Rimehall.Art.Rig.RigClip clip, string bone, int frame) =>
+    private static float Knee(RigClip clip, string bone, int frame) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(clip.Rotations[bone][frame].W), 0f, 1f)) * 180f / MathF.PI;
 }

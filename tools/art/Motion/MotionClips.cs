@@ -21,7 +21,7 @@ public static class MotionClips
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             Idle(),
-            Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, WalkHips, 0.012f),
+            Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, WalkHips, WalkBobHeight),
             Gait("Run", RunSpeed, RunCycle, RunDuty, 0.16f, 0.9f, 0.03f),
             WalkStart(),
             WalkStop(),
@@ -83,6 +83,18 @@ public static class MotionClips
     /// </remarks>
     private static float BobCrest(float duty) => duty >= 0.5f ? duty / 2f : duty / 2f + 0.25f;
 
+    /// <summary>Seconds into the walk start at which the left foot's stances begin.</summary>
+    private const float StartStance = 0.25f;
+
+    /// <summary>Hips rise and fall of the walk, metres.</summary>
+    private const float WalkBobHeight = 0.012f;
+
+    /// <summary>The walk's bob as a hips height share at a time, for a clip whose left foot's stances begin at <paramref name="stance"/>: cresting over the planted foot, as the walk's own.</summary>
+    private static float WalkBob(float t, float stance) =>
+        WalkBobHeight
+        / AutomatonSkeleton.StandingHipsHeight
+        * MathF.Cos(4f * MathF.PI * ((t - stance) / WalkCycle - BobCrest(WalkDuty)));
+
     private static MotionRecipe WalkStart() =>
         new(
             "WalkStart",
@@ -90,12 +102,17 @@ public static class MotionClips
             false,
             t => WalkSpeed * Scalar.SmoothStep(0f, 1f, t / 0.9f),
             _ => 0f,
-            Swings(WalkCycle, WalkDuty, 0.25f, 0f, 4f).Where(s => s.Lift > 0.5f).ToArray(),
-            Swings(WalkCycle, WalkDuty, 0.75f, 0f, 4f).Where(s => s.Lift > 0f).ToArray(),
+            Swings(WalkCycle, WalkDuty, StartStance, 0f, 4f).Where(s => s.Lift > 0.5f).ToArray(),
+            Swings(WalkCycle, WalkDuty, StartStance + WalkCycle / 2f, 0f, 4f).Where(s => s.Lift > 0f).ToArray(),
             true,
             false,
+            Bob: 0f,
             Cycle: WalkCycle,
-            Hips: t => StandingHips + (WalkHips - StandingHips) * Scalar.SmoothStep(0f, 1f, t / 0.9f)
+            Hips: t =>
+            {
+                var rise = Scalar.SmoothStep(0f, 1f, t / 0.9f);
+                return StandingHips + (WalkHips - StandingHips) * rise + rise * WalkBob(t, StartStance);
+            }
         );
 
     private static MotionRecipe WalkStop() =>
@@ -109,8 +126,13 @@ public static class MotionClips
             Swings(WalkCycle, WalkDuty, 0.5f, -3f, 4f).Where(s => s.Lift < 0.7f).ToArray(),
             false,
             true,
+            Bob: 0f,
             Cycle: WalkCycle,
-            Hips: t => WalkHips + (StandingHips - WalkHips) * Scalar.SmoothStep(0f, 1f, t / 0.8f)
+            Hips: t =>
+            {
+                var settle = Scalar.SmoothStep(0f, 1f, t / 0.8f);
+                return WalkHips + (StandingHips - WalkHips) * settle + (1f - settle) * WalkBob(t, 0f);
+            }
         );
 
     private static MotionRecipe WalkPivot() =>

@@ -23,13 +23,19 @@ public static class WickMotion
     /// <summary>World metres per second of the slow walk beside the courier in the secret ending.</summary>
     public const float SlowWalkSpeed = CourierMotion.WalkSpeed;
 
-    // Seconds a stride: short legs step quickly, so at his speeds the rig's stride stays one its planted feet can hold.
-    private const float WalkCycle = 0.6f;
-    private const float WalkDuty = 0.56f;
-    private const float RunCycle = 0.47f;
-    private const float RunDuty = 0.36f;
-    private const float SlowWalkCycle = 0.7f;
-    private const float SlowWalkDuty = 0.6f;
+    // Seconds a stride: short legs step quickly. A planted foot lands no farther ahead than his leg reaches at the
+    // gait's hips, or the hips drop onto it at each footfall and the knee folds tens of degrees in a frame as the foot
+    // passes under him: so his walks step short and quick, their hips riding on the straight planted leg, and his run
+    // (the gait he follows in) lands on a bent knee and springs off again after a short contact.
+    private const float WalkCycle = 0.44f;
+    private const float WalkDuty = 0.54f;
+    private const float WalkHips = 0.98f;
+    private const float RunCycle = 0.36f;
+    private const float RunDuty = 0.26f;
+    private const float RunHips = 0.86f;
+    private const float SlowWalkCycle = 0.56f;
+    private const float SlowWalkDuty = 0.54f;
+    private const float SlowWalkHips = 0.99f;
 
     /// <summary>Degrees of lean per metre a second of the rig's own speed: the staff's lean at his world speed.</summary>
     private const float Lean = 3.5f * Scale;
@@ -43,15 +49,23 @@ public static class WickMotion
             // the hips as knees buckled under him.
             new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 1f, Bob: 0.002f, Cycle: 1.2f),
             // He leans into his stride as far as a porter at the same pace does, not by the rig's quicker metres.
-            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f) with
+            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, WalkHips, 0.016f) with
             {
                 LeanPerSpeed = Lean,
             },
-            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f) with
+            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, RunHips, 0.03f) with
             {
                 LeanPerSpeed = Lean,
             },
-            MotionClips.Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f) with
+            MotionClips.Gait(
+                "SlowWalk",
+                SlowWalkSpeed / Scale,
+                SlowWalkCycle,
+                SlowWalkDuty,
+                0.07f,
+                SlowWalkHips,
+                0.012f
+            ) with
             {
                 LeanPerSpeed = Lean,
             },

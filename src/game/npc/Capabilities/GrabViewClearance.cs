@@ -31,8 +31,14 @@ public sealed class GrabViewClearance
     /// <summary>Swings tried each way: 75 degrees at most.</summary>
     private const int SwingSteps = 3;
 
-    /// <summary>Degrees round from the character's front a swung view may stand: further round, it would see the character's back.</summary>
-    private const float MaxBearing = 90f;
+    /// <summary>Degrees round from the character's front a swung view may stand by default: further round, it would see the character's back.</summary>
+    public const float MaxBearing = 90f;
+
+    private readonly float _maxBearing;
+
+    /// <param name="maxBearing">Degrees round from the character's front a swung view may stand at most; a character whose face shows only from nearer its front gives less than <see cref="MaxBearing"/>.</param>
+    public GrabViewClearance(float maxBearing = MaxBearing) => _maxBearing = Math.Clamp(maxBearing, 0f, MaxBearing);
+
     private const float DirectionEpsilonSquared = 1e-4f;
 
     private Vector3? _home;
@@ -64,7 +70,7 @@ public sealed class GrabViewClearance
         var frame = new Frame(character, facing);
         var origin = frame.Point(new Vector3(0f, home.Y, 0f));
         var target = lookAt?.Position;
-        var (swing, distance) = ChoosePlace(physics, frame, home, reach, origin, target, mask, _swing);
+        var (swing, distance) = ChoosePlace(physics, frame, home, reach, origin, target, mask, _swing, _maxBearing);
         _swing = swing;
         if (swing == 0f && distance >= reach)
         {
@@ -101,7 +107,8 @@ public sealed class GrabViewClearance
         Vector3 origin,
         Vector3? target,
         int mask,
-        float lastSwing
+        float lastSwing,
+        float maxBearing
     )
     {
         var authored = FreeDistance(physics, frame, home, reach, origin, target, mask, 0f);
@@ -110,7 +117,7 @@ public sealed class GrabViewClearance
         var best = (Swing: 0f, Distance: authored);
         var bearing = MathF.Atan2(home.X, home.Z) * 180f / MathF.PI;
         Span<float> swings = stackalloc float[2 * SwingSteps];
-        var count = FrontmostSwings(bearing, swings);
+        var count = FrontmostSwings(bearing, maxBearing, swings);
         foreach (var wanted in (ReadOnlySpan<float>)[reach, MathF.Min(reach, FramingDistance)])
         {
             if (lastSwing != 0f)
@@ -137,13 +144,13 @@ public sealed class GrabViewClearance
     // The swings a view authored at this bearing may take, those that bring it round nearest the character's front
     // first; of two as near, the smaller, and of those the one to the right. A view authored before the character
     // thus swings a little either way at a time, and one authored at its side swings toward its face.
-    private static int FrontmostSwings(float bearing, Span<float> swings)
+    private static int FrontmostSwings(float bearing, float maxBearing, Span<float> swings)
     {
         var count = 0;
         for (var i = 1; i <= 2 * SwingSteps; i++)
         {
             var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
-            if (MathF.Abs(bearing + swing) > MaxBearing)
+            if (MathF.Abs(bearing + swing) > MathF.Max(maxBearing, MathF.Abs(bearing)) + 0.01f)
                 continue;
             var at = count++;
             while (at > 0 && MathF.Abs(bearing + swings[at - 1]) > MathF.Abs(bearing + swing) + 0.01f)

@@ -51,6 +51,12 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Squared metres within which the one it talks to stands too near to turn towards.</summary>
     private const float FaceEpsilonSquared = 0.001f;
 
+    /// <summary>Degrees round from its front that its capture view swings at most: caught, it cowers with its face bowed under its arms, which hide it from further round.</summary>
+    private const float CaptureViewBearing = 45f;
+
+    /// <summary>Degrees a second it turns to face the one it talks to when it has no agent to take the rate from.</summary>
+    private const float DefaultTurnRate = 360f;
+
     /// <summary>Metres added to the personal space for the distance a step-away restores at least.</summary>
     private const float RetreatMargin = 0.25f;
 
@@ -412,6 +418,8 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         {
             _retreatingFromPlayer = false;
             StopMovement();
+            if (_dialogInProgress && dt > 0f && Liveness.IsAlive(_playerTransform))
+                FaceTowards(_playerTransform.Position, TurnRate * dt);
             return;
         }
         if (IsDialogShowing)
@@ -648,7 +656,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         StopMovement();
         if (!Liveness.IsAlive(_playerTransform))
             return;
-        FaceTowards(_playerTransform.Position);
+        // The prop is placed for the way it will face once turned; the turn itself takes the frames that follow.
+        var turnedFrom = Transform.Rotation;
+        FaceTowards(_playerTransform.Position, float.PositiveInfinity);
         var eye = Liveness.IsAlive(_playerEye) ? _playerEye.Position : _playerTransform.Position;
         var view = RenderSystem.For(World).MainCamera;
         (_dialogPropClearance ??= new DialogPropClearance()).Place(
@@ -661,16 +671,23 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors),
             dialogPropHeld
         );
+        Transform.Rotation = turnedFrom;
     }
 
-    // Turns about the upright to face the one it talks to, wherever they came up to it from.
-    private void FaceTowards(Vector3 point)
+    /// <summary>Degrees a second it turns on the spot to face the one it talks to: its agent's own turn rate.</summary>
+    private float TurnRate => Liveness.IsAlive(agent) ? agent.AngularSpeed : DefaultTurnRate;
+
+    // Turns about the upright towards the one it talks to, wherever they came up to it from, by at most a step.
+    private void FaceTowards(Vector3 point, float maxDegrees)
     {
         var offset = point - Transform.Position;
         offset.Y = 0f;
         if (offset.LengthSquared() <= FaceEpsilonSquared)
             return;
-        Transform.Rotation = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
+        var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
+        Transform.Rotation = float.IsPositiveInfinity(maxDegrees)
+            ? facing
+            : Rotation3.RotateTowards(Transform.Rotation, facing, maxDegrees);
     }
 
     public void EndDialog()
@@ -695,7 +712,12 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         if (!_captured || CaptureCamera is not { } camera)
             return;
         var mask = _captureCameraMask ??= PhysicsWorld.Of(World).Layers.MaskOf(captureCameraObstacles);
-        (_captureViewClearance ??= new GrabViewClearance()).Keep(Transform, camera, mask, DialogCameraTarget);
+        (_captureViewClearance ??= new GrabViewClearance(CaptureViewBearing)).Keep(
+            Transform,
+            camera,
+            mask,
+            DialogCameraTarget
+        );
     }
 
     protected override void OnDisabled()

@@ -370,13 +370,14 @@ public sealed class CaptorTurnTests
                 ),
             ]);
         var report = $"{where}: the view at {view.Position}{(roomy ? "" : ", come in")}";
-        // Caught, he is seen from before him, his face to the view, never from behind.
+        // Caught, he is seen from before him, his face to the view: never from behind, nor from further round than half
+        // to his side, past which the arms he cowers under hide his bowed face.
         var round = Vector3.Transform(
             Vector3.Normalize((view.Position - wick.Transform.Position) with { Y = 0f }),
             Quaternion.Inverse(wick.Transform.Rotation)
         );
         var fromFront = MathF.Abs(MathF.Atan2(round.X, round.Z) * 180f / MathF.PI);
-        Assert.True(fromFront <= 90.5f, $"{report}: the view stands {fromFront:0} degrees round from his front");
+        Assert.True(fromFront <= 45.5f, $"{report}: the view stands {fromFront:0} degrees round from his front");
         foreach (var (part, point, top) in parts)
         {
             var local = Vector3.Transform(Vector3.Normalize(point - view.Position), Quaternion.Inverse(view.Rotation));
