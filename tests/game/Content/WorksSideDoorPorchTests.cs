@@ -3,6 +3,7 @@ using System.Reflection;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Content;
@@ -119,6 +120,26 @@ public sealed class WorksSideDoorPorchTests
             }
         }
         Assert.True(into.Count == 0, $"the steam ends in the brick: {string.Join(", ", into.Distinct())}");
+    }
+
+    [Fact]
+    public async Task The_door_s_marker_takes_over_a_stride_before_the_steam_s_heat()
+    {
+        using var world = ShippedWorld();
+        await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
+        var logic = await world.Scenes.LoadAsync("works", SceneLoadMode.Additive);
+        world.Step(1f / 60f);
+
+        // Where a box trigger begins on the way in from the room, which runs east along x.
+        static float WestEdge(Transform at)
+        {
+            var box = at.Object.GetComponent<BoxCollider>()!;
+            return at.TransformPoint(box.Center).X - box.Size.X * 0.5f;
+        }
+        var porch = Assert.Single(logic.RootObjects, root => root.Name == "Objectives").Transform.Find("Porch")!;
+        var scald = Assert.Single(logic.RootObjects, root => root.Name == "SteamJet").Transform.Find("Jet/Scald")!;
+        var lead = WestEdge(scald) - WestEdge(porch);
+        Assert.True(lead >= 0.5f, $"the porch's volume begins only {lead:0.00} m before the steam's heat");
     }
 
     // How far a point on the floor plan lies from a plan's rectangle; 0 inside it.
