@@ -71,6 +71,9 @@ public sealed class RigidBody : Component, IPoseWatcher
     [RuntimeOnly]
     internal bool IsFast;
 
+    /// <summary>Whether the last step's speed alone made the body fast, not only its being marked continuous.</summary>
+    internal bool FastOfItself;
+
     [RuntimeOnly]
     internal Vector3 StepStart;
 
@@ -184,7 +187,11 @@ public sealed class RigidBody : Component, IPoseWatcher
         set => _angularDrag = Math.Max(0f, value);
     }
 
-    /// <summary>Always sweep this body's motion; fast bodies are swept anyway.</summary>
+    /// <summary>
+    /// Always sweep this body's path after each step, so that it stops at the face of what it meets rather than a
+    /// step's travel inside it; fast bodies are swept anyway, and only they also use the library's own continuous
+    /// detection.
+    /// </summary>
     public bool ContinuousDetection
     {
         get => _continuous;
@@ -452,8 +459,12 @@ public sealed class RigidBody : Component, IPoseWatcher
         VelocityBeforeStep = body.Velocity.ToEngine();
         body.Damping = (Math.Clamp(_drag * seconds, 0f, 1f), Math.Clamp(_angularDrag * seconds, 0f, 1f));
         var speed = body.Velocity.Length();
-        IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
-        body.EnableCcd = IsFast;
+        FastOfItself = speed * seconds > SmallestSize * ContinuousThreshold;
+        IsFast = _continuous || FastOfItself;
+        // The library's own continuous detection joins in only for a body that is fast of itself: for one swept at a
+        // driving pace its predicted contact caught a rounded corner on a post that the solver's contact let glance
+        // off, and held the car there. The path guard after the step is what keeps such a body out.
+        body.EnableCcd = FastOfItself;
         StepStart = body.Position.ToEngine();
         StepStartOrientation = body.Orientation;
     }
@@ -484,7 +495,14 @@ public sealed class RigidBody : Component, IPoseWatcher
             return;
         var made = body.Position.ToEngine() - StepStart;
         var meant = VelocityBeforeStep * seconds;
-        if (!MeetsSurface(made, out var direction, out var contact))
+        if (MeetsSurface(made, out var direction, out var contact))
+        {
+            // A body swept only because it is marked continuous leaves a surface it began the step on to the solver,
+            // whose contact turns it as it slides along: the guard is for the blow of meeting one.
+            if (!FastOfItself && contact.Distance <= 0f)
+                return;
+        }
+        else
         {
             if (meant.LengthSquared() <= made.LengthSquared() || !MeetsSurface(meant, out direction, out contact))
                 return;
@@ -498,7 +516,24 @@ public sealed class RigidBody : Component, IPoseWatcher
             return;
         var deeper = MathF.Max(ContactDepth - contact.Depth, 0f);
         body.Position = (StepStart + direction * contact.Distance - contact.Normal * deeper).ToJitter();
-        body.Velocity = (velocity - contact.Normal * away).ToJitter();
+        if (FastOfItself)
+        {
+            body.Velocity = (velocity - contact.Normal * away).ToJitter();
+            return;
+        }
+        // Not fast of itself, the body meets the surface at a pace where how it meets it shows: the blow is given at
+        // the point met, as the solver's contact gives it, so a car that noses onto a wall at a slant is turned along
+        // it rather than stopped square where it met it.
+        var arm = contact.Point - body.Position.ToEngine();
+        var closing = Vector3.Dot(velocity + Vector3.Cross(body.AngularVelocity.ToEngine(), arm), contact.Normal);
+        if (closing >= 0f)
+            return;
+        var impulse = contact.Normal * (-closing / (1f / _mass + RotationalInverseMass(contact.Point, contact.Normal)));
+        body.Velocity = (velocity + impulse / _mass).ToJitter();
+        var torque = Vector3.Cross(arm, impulse).ToJitter();
+        var inverseInertia = body.Data.InverseInertiaWorld;
+        JVector.Transform(in torque, in inverseInertia, out var spin);
+        body.AngularVelocity += spin;
     }
 
     /// <summary>

@@ -332,14 +332,16 @@ public sealed class TruckChaseEncounter : MinigameEncounter
 
     protected override void OnUpdate() => _system?.Tick(World.Time.Delta);
 
-    // A frame's physics steps all run before its update, where the snowballs' tick moves them on: each step puts the
-    // snowballs where their flights have them at its middle, that many seconds past the last tick, so a rivet meets one
-    // where it flies. The tick then moves each on from its arc point at the last tick, not from where a step left it.
+    // A frame's physics steps all run before its update, where the chase's tick moves the sleds and the snowballs on:
+    // each step puts them where the ride and the flights have them at its middle, that many seconds past the last
+    // tick, so a rivet meets a sled riding up or a snowball where it is. The tick then moves each on from where it
+    // stood at the last tick, not from where a step left it.
     protected override void OnFixedUpdate()
     {
         var time = World.Time;
-        var middle = time.FixedTime + Clock.FixedStepSeconds / 2.0 - time.Time;
-        _system?.PlaceSnowballsAhead((float)Math.Clamp(middle, 0.0, time.Delta));
+        var middle = (float)Math.Clamp(time.FixedTime + Clock.FixedStepSeconds / 2.0 - time.Time, 0.0, time.Delta);
+        _system?.PlacePursuersAhead(middle);
+        _system?.PlaceSnowballsAhead(middle);
     }
 
     protected override void OnDestroyed() => Stop();

@@ -144,6 +144,16 @@ public sealed class TruckChasePursuerRuntime : IDisposable
         _system.PrepareSnowball();
     }
 
+    /// <summary>Places a riding pursuer where it will be <paramref name="secondsAhead"/> past the last tick, the truck then at <paramref name="progress"/> of the route; the timers stay as they are.</summary>
+    internal void PlaceAhead(float secondsAhead, float progress)
+    {
+        if (!IsAlive || !Liveness.IsAlive(_view))
+            return;
+        var approach = MathF.Max(_approachDistance - _system.PursuerClosingSpeed * MathF.Max(secondsAhead, 0f), 0f);
+        _system.PursuerPoseAt(_slot, approach, progress, out var position, out var rotation);
+        _view.Transform.SetPositionAndRotation(position, rotation);
+    }
+
     private void Place()
     {
         if (!Liveness.IsAlive(_view))

@@ -259,14 +259,38 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         MathF.Max(_scene.PursuerSpawnDistance + _scene.PursuerOffset(slot).Z, 0f);
 
     /// <summary>Where <paramref name="slot"/>'s pursuer stands with <paramref name="approachDistance"/> route metres still to close: on the road's curve behind the truck.</summary>
-    public void PursuerPose(int slot, float approachDistance, out Vector3 position, out Quaternion rotation)
+    public void PursuerPose(int slot, float approachDistance, out Vector3 position, out Quaternion rotation) =>
+        PursuerPoseAt(slot, approachDistance, _state.Progress, out position, out rotation);
+
+    /// <summary>
+    /// Puts every riding pursuer where the chase will have it <paramref name="secondsAhead"/> past the last frame's
+    /// tick, for a physics step that runs before the next: a sled riding up meets a rivet where its speed has taken it
+    /// in that step, at any frame rate, rather than jumping a frame's ride at once, past a rivet in its way.
+    /// </summary>
+    public void PlacePursuersAhead(float secondsAhead)
+    {
+        if (!IsRunning)
+            return;
+        var progress = Math.Clamp((_state.Elapsed + MathF.Max(secondsAhead, 0f)) / _state.RouteDuration, 0f, 1f);
+        foreach (var pursuer in _pursuers)
+            pursuer.PlaceAhead(secondsAhead, progress);
+    }
+
+    /// <summary>The pose of <see cref="PursuerPose"/> with the truck at <paramref name="progress"/> of the route.</summary>
+    internal void PursuerPoseAt(
+        int slot,
+        float approachDistance,
+        float progress,
+        out Vector3 position,
+        out Quaternion rotation
+    )
     {
         var offset = _scene.PursuerOffset(slot);
         var route = _scene.Route;
         var truck = _scene.Truck;
         if (_routeLength > 0f && Liveness.IsAlive(route))
         {
-            var metres = offset.Z + _routeLength * _state.Progress - approachDistance;
+            var metres = offset.Z + _routeLength * progress - approachDistance;
             if (route.EvaluateWorld(Math.Clamp(metres / _routeLength, 0f, 1f), out var point, out var tangent))
             {
                 rotation = FlatLook(tangent, out var look) ? look : TruckRotation();

@@ -148,6 +148,52 @@ public sealed class YardGateTests
         );
     }
 
+    // Driven at full speed at the east fence, square on and at a slant either way, on the throttle with a tap of the
+    // wheel as it meets it, at sixty frames a second and at a slow machine's ten and five: the bumper stops at the
+    // rails' face, the car on its wheels on the track's side. At its top speed the car covered a quarter of its height
+    // in a physics step, so its steps were not swept: it met the fence a step's travel deep and was pushed back out
+    // over the next, the blow pressing the bumper 6 to 8 cm into the rails, through their 6 cm and out behind them.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(5)]
+    public void Driven_hard_at_the_fence_the_car_stops_at_the_rails_face_at_any_frame_rate(int framesPerSecond)
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / framesPerSecond);
+        var fence = FenceFace(rig);
+        var faults = new List<string>();
+        rig.System.StartRun(rig.Car);
+        foreach (var z in new[] { -9f, -4f, 22f, 30f })
+        foreach (var slant in new[] { 90f, 55f, 125f })
+        {
+            var radians = slant * MathF.PI / 180f;
+            var way = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+            rig.Release(Key.W);
+            rig.Step();
+            rig.Body.Position = new Vector3(fence, 0.48f, z) - way * 3.5f;
+            rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(way.X, way.Z));
+            rig.Body.AngularVelocity = Vector3.Zero;
+            rig.Body.Velocity = way * rig.Car.MaxSpeed;
+            rig.Hold(Key.W);
+            var deepest = float.NegativeInfinity;
+            for (var frame = 0; frame < 3 * framesPerSecond; frame++)
+            {
+                rig.Step();
+                if (frame == framesPerSecond / 2)
+                    rig.Hold(Key.A);
+                else if (frame == framesPerSecond / 2 + 1)
+                    rig.Release(Key.A);
+                deepest = MathF.Max(deepest, Reach(rig, point => point.Z < -0.2f || point.Z > 15.5f) - fence);
+            }
+            var end = rig.Body.Position;
+            if (deepest > 0.015f || end.X > fence - 0.5f || end.Y < 0.3f || rig.Tilt > 10f)
+                faults.Add(
+                    $"at z {z}, {slant} degrees: {deepest * 100f:0.0} cm into the rails, ending at {end:0.00} leaning {rig.Tilt:0} degrees"
+                );
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
     // The open gate reads as open from the track: below its arch nothing of it stands out past the fence line into
     // the view through the opening. Its leaves once stood swung out square to the fence, 1.9 m deep, and from the east
     // straight each showed as a dark panel across an end of the opening, so that the gate looked shut.
@@ -204,7 +250,10 @@ public sealed class YardGateTests
     }
 
     /// <summary>How far east the car's body box, its corners rounded, reaches along the fence south of the gate's south post.</summary>
-    private static float FurthestEast(CarRig rig)
+    private static float FurthestEast(CarRig rig) => Reach(rig, point => point.Z < 4.6f);
+
+    /// <summary>How far east the car's body box, its corners rounded, reaches with the corners that <paramref name="counts"/>.</summary>
+    private static float Reach(CarRig rig, Func<Vector3, bool> counts)
     {
         var box = rig.Car.Object.GetComponent<BoxCollider>()!;
         var furthest = float.NegativeInfinity;
@@ -219,7 +268,7 @@ public sealed class YardGateTests
                         (corner & 4) == 0 ? -1f : 1f
                     );
             var point = rig.Body.Transform.TransformPoint(local);
-            if (point.Z < 4.6f)
+            if (counts(point))
                 furthest = MathF.Max(furthest, point.X + box.EdgeRadius);
         }
         return furthest;

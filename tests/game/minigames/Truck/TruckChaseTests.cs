@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Minigames.TruckChase;
 using CodeBase.Utility;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.UI;
@@ -278,6 +279,45 @@ public sealed class TruckChaseTests
         Assert.False(Liveness.IsAlive(snowball));
         Assert.Empty(rig.System.Targets);
         Assert.Null(rig.System.Weapon);
+    }
+
+    // A sled riding up closes on the truck at some 29 m/s; drawn a frame at a time at five frames a second it jumps
+    // nearly 6 m, more than its 2.2 m hit box, so a rivet met it in the frame's physics steps only if it happened to
+    // sit inside the box when the sled stood still: about half of those fired along the road passed through it.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(5)]
+    public void A_rivet_fired_along_the_road_meets_a_sled_riding_up_at_any_frame_rate(int framesPerSecond)
+    {
+        var frame = 1f / framesPerSecond;
+        var missed = new List<float>();
+        for (var wait = 0f; wait < 2.4f; wait += 0.1f)
+        {
+            using var rig = new TruckChaseRig(author: encounter =>
+                Authored.Set(encounter, "waveDistances", new[] { 0f })
+            );
+            rig.Start();
+            var sled = rig.System.Pursuers[0];
+            for (var guard = 0; !sled.IsAlive && guard < 3 * framesPerSecond; guard++)
+                rig.World.Step(frame);
+            for (var waited = 0f; waited < wait - 1e-4f; waited += frame)
+                rig.World.Step(frame);
+            Assert.True(sled.ApproachDistance > 0f);
+            var rivet = rig.World.Instantiate(rig.Store.Load<ObjectTemplate>("props/projectile").Asset);
+            var body = rivet.GetComponent<RigidBody>()!;
+            var from = rig.Truck.TransformPoint(new Vector3(-4.5f, 1.6f, -3f));
+            body.Position = from;
+            body.UseGravity = false;
+            rivet.GetComponent<ProjectileShot>()!.Initialize(body, 1, 200f, null, null, null);
+            body.Velocity = Vector3.Normalize(sled.View.AimPosition - from) * 40f;
+            var health = sled.Health;
+            for (var step = 0; step < 2 * framesPerSecond; step++)
+                rig.World.Step(frame);
+            if (sled.Health == health)
+                missed.Add(wait);
+        }
+        Assert.Empty(missed);
     }
 
     private static ShotHit Hit(TruckChaseRig rig, int damage) =>
