@@ -48,6 +48,9 @@ public class SceneScope : Component, IDisposable
         return ScopeSettingsHold.ForRegistrations(registrations);
     }
 
+    /// <summary>The parent that <see cref="WithParent"/> holds on this flow of control, or none.</summary>
+    protected static SceneScope? HeldParent => ScopeSettingsHold.CurrentParent;
+
     /// <summary>The first built scene scope of type <typeparamref name="T"/> in the world, or none.</summary>
     public static T? FindBuilt<T>(World world)
         where T : SceneScope => SceneScopeDirectory.Of(world).Find<T>();

@@ -16,6 +16,7 @@ using CodeBase.Player.Body;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Quests.Objectives;
 using CodeBase.Utility.Audio;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Gameplay.Core;
@@ -32,6 +33,17 @@ public sealed class GameplayCoreScope : SceneScope
     private ObjectiveCatalog? objectiveCatalog = null;
 
     protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);
+
+    // The play's services live under the root's; the core scene opened on its own, as a tool draws it, stays empty.
+    protected override void OnCreated()
+    {
+        if (FindParent() is null)
+        {
+            Log.Loading.W("The gameplay core scene was opened without the root scope; no play starts.");
+            return;
+        }
+        base.OnCreated();
+    }
 
     protected override void Configure(ScopeBuilder builder)
     {

@@ -1,7 +1,9 @@
+using CodeBase.Bootstrap;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.View;
 using CodeBase.SceneManagement.Scenes;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
@@ -11,7 +13,7 @@ namespace CodeBase.Cutscenes;
 /// <summary>The scope of a cutscene scene: its starter, screen and camera, an input system, the look control of the camera and the flow that plays it.</summary>
 /// <remarks>
 /// The gameplay intro builds it under the play's scope and adds the <see cref="CutscenePlayback"/> it waits on;
-/// otherwise it builds under whatever parent the scene names or holds.
+/// otherwise it builds under the parent the scene names, else under the root; opened without a root, it stays unbuilt.
 /// </remarks>
 public sealed class CutsceneScope : SceneScope
 {
@@ -29,6 +31,23 @@ public sealed class CutsceneScope : SceneScope
 
     /// <summary>The scene's flow, once the scope is built.</summary>
     public CutsceneFlow? Flow => _flow;
+
+    // Its flow loads and hands over through the root's services: under the parent set or held (the play's, for the
+    // intro), else under the root itself.
+    protected override SceneScope? FindParent() => Parent ?? HeldParent ?? FindBuilt<BootstrapScope>(World);
+
+    // A cutscene scene opened on its own, as a tool draws it, has no root to play under and stays a still.
+    protected override void OnCreated()
+    {
+        if (FindParent() is null)
+        {
+            Log.Loading.W(
+                $"The cutscene scene '{Object.Scene?.Name ?? Name}' was opened without the root scope; its cutscene stays still."
+            );
+            return;
+        }
+        base.OnCreated();
+    }
 
     protected override void Configure(ScopeBuilder builder)
     {
