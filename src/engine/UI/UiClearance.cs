@@ -10,17 +10,13 @@ namespace Rimehall.Engine.UI;
 /// hides the least of the boxes, each counting the share of it hidden (of a box larger than the rectangle, the share
 /// of the rectangle over it), the nearest its own place of equals; so a stack
 /// it cannot clear leaves it over the smallest share of them rather than pressed against the edge over whatever stands
-/// there. Boxes on any enabled overlay canvas count, its own subtree's excepted, and with <see cref="KeepOff"/> the
-/// scene's boxes of the frame too, or those alone. <see cref="UiRiseClear"/> and
+/// there. Boxes on any enabled overlay canvas count, its own subtree's excepted. <see cref="UiRiseClear"/> and
 /// <see cref="UiSinkClear"/> give the direction.
 /// </remarks>
 public abstract class UiClearance : Component
 {
     /// <summary>Gap kept between the rectangle and a box it moves past, in canvas units.</summary>
     public float Margin = 8f;
-
-    /// <summary>What it keeps off: the HUD's boxes, the boxes of the scene in view that a player reads (<see cref="UiSystem.SceneBoxes"/>), or both.</summary>
-    public UiKeepOff KeepOff = UiKeepOff.Hud;
 
     private protected UiClearance() { }
 
@@ -37,17 +33,4 @@ public abstract class UiClearance : Component
         Moved = 0f;
         UiSystem.Of(World).Unregister(this);
     }
-}
-
-/// <summary>The boxes a <see cref="UiClearance"/> rectangle keeps off.</summary>
-public enum UiKeepOff
-{
-    /// <summary>The <see cref="UiKeepClear"/> boxes of the HUD and open panels.</summary>
-    Hud,
-
-    /// <summary>The scene's boxes of the frame alone: a panel that the HUD's other boxes keep off in turn, and that steps aside only for what is behind it.</summary>
-    Scene,
-
-    /// <summary>Both.</summary>
-    HudAndScene,
 }

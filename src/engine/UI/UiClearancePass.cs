@@ -15,7 +15,6 @@ internal static class UiClearancePass
 
     public static void Run(
         List<UiKeepClear> boxes,
-        List<UiRectangle> sceneBoxes,
         List<UiClearance> sinkers,
         List<UiClearance> risers,
         List<UiRectangle> scratch
@@ -27,42 +26,32 @@ internal static class UiClearancePass
         // round's later drop came down onto.
         for (var round = 0; round < 2; round++)
             foreach (var sinker in sinkers)
-                Clear(sinker, Gather(sinker, boxes, sceneBoxes, scratch));
+                Clear(sinker, Gather(sinker, boxes, scratch));
         foreach (var riser in risers)
         {
             riser.Moved = 0f;
-            Clear(riser, Gather(riser, boxes, sceneBoxes, scratch));
+            Clear(riser, Gather(riser, boxes, scratch));
         }
     }
 
     // The boxes, in window pixels, that this mover keeps off as they stand now: the shown HUD boxes outside its own
-    // subtree, the scene's, or both, as it asks.
-    private static List<UiRectangle> Gather(
-        UiClearance mover,
-        List<UiKeepClear> boxes,
-        List<UiRectangle> sceneBoxes,
-        List<UiRectangle> into
-    )
+    // subtree.
+    private static List<UiRectangle> Gather(UiClearance mover, List<UiKeepClear> boxes, List<UiRectangle> into)
     {
         into.Clear();
-        if (mover.KeepOff != UiKeepOff.Scene)
-            foreach (var box in boxes)
-            {
-                if (
-                    !box.Object.ActiveInHierarchy
-                    || IsUnder(box.Object, mover.Object)
-                    || ShownOverlay(box) is not { } canvas
-                    || box.Object.UiRect is not { } boxRect
-                )
-                    continue;
-                var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
-                if (area.Width > 0f && area.Height > 0f)
-                    into.Add(area);
-            }
-        if (mover.KeepOff != UiKeepOff.Hud)
-            foreach (var area in sceneBoxes)
-                if (area.Width > 0f && area.Height > 0f)
-                    into.Add(area);
+        foreach (var box in boxes)
+        {
+            if (
+                !box.Object.ActiveInHierarchy
+                || IsUnder(box.Object, mover.Object)
+                || ShownOverlay(box) is not { } canvas
+                || box.Object.UiRect is not { } boxRect
+            )
+                continue;
+            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+            if (area.Width > 0f && area.Height > 0f)
+                into.Add(area);
+        }
         return into;
     }
 

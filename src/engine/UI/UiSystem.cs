@@ -27,7 +27,6 @@ public sealed class UiSystem : IDisposable
     private readonly List<UiKeepClear> _keepClear = [];
     private readonly List<UiClearance> _risers = [];
     private readonly List<UiClearance> _sinkers = [];
-    private readonly List<UiRectangle> _sceneBoxes = [];
     private readonly List<UiRectangle> _clearanceScratch = [];
     private readonly List<IUiLayoutSettle> _settles = [];
     private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
@@ -39,7 +38,6 @@ public sealed class UiSystem : IDisposable
     {
         _world = world;
         _hooks.Add(world.Hooks.Add(FramePhase.Input, HandlePointers, PointerOrder));
-        _hooks.Add(world.Hooks.Add(FramePhase.Start, _sceneBoxes.Clear));
         _hooks.Add(world.Hooks.Add(FramePhase.BeforeCanvas, Layout));
         _hooks.Add(world.Hooks.Add(FramePhase.Draw, BuildDrawList, DrawListOrder));
     }
@@ -119,10 +117,6 @@ public sealed class UiSystem : IDisposable
 
     private List<UiClearance> MoversOf(UiClearance mover) => mover.Way > 0f ? _risers : _sinkers;
 
-    /// <summary>Boxes of the scene in view, in window pixels (origin bottom left), that rectangles keeping off the scene stay off, such as a sign's words.</summary>
-    /// <remarks>It is emptied as each frame starts, after the layout that pointers are handled by, which keeps the last frame's; whoever finds them adds them before the frame's layout.</remarks>
-    public List<UiRectangle> SceneBoxes => _sceneBoxes;
-
     /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) overlaps a <see cref="UiKeepClear"/> box shown on an overlay now, as the latest layout placed it.</summary>
     /// <remarks>For things drawn in the world over the view, such as an objective's marker on the screen's edge, that keep off the HUD as its clearing strips do.</remarks>
     public bool OverlapsKeepClear(UiRectangle windowPixels) => UiClearancePass.Overlaps(_keepClear, windowPixels);
@@ -156,7 +150,7 @@ public sealed class UiSystem : IDisposable
         if (rounds == SettleRounds)
             ReportUnsettled();
         if (_risers.Count > 0 || _sinkers.Count > 0)
-            UiClearancePass.Run(_keepClear, _sceneBoxes, _sinkers, _risers, _clearanceScratch);
+            UiClearancePass.Run(_keepClear, _sinkers, _risers, _clearanceScratch);
     }
 
     // A settle that follows another's change needs a second round; more would mean two that chase each other.

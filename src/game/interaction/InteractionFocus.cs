@@ -45,10 +45,10 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
-    // Metres round the named thing within which other things are kept clear of by its name. A name stepped aside ends
-    // its own width (200 of the view's 720 tall reference) past the thing's edge; with the camera's 62 degree view that
-    // is a third of the distance from the eye, some 0.5 to 0.7 m at the metre and a half to two things are mostly used
-    // from, so this takes in what it could land on beside a thing of a hand's size and not the rest of the room.
+    // Metres round the named thing within which other things are kept clear of by its name. The name stands just under
+    // or over the centre and reaches at most its own width (200 of the view's 720 tall reference) from it; with the
+    // camera's 62 degree view that is a third of the distance from the eye, some 0.5 to 0.7 m at the metre and a half
+    // to two things are mostly used from, so this takes in what it could land on and not the rest of the room.
     internal const float NeighbourRadius = 0.8f;
 
     private readonly World _world;

@@ -167,35 +167,6 @@ public sealed class ClearanceTests
         Assert.Equal(612f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
     }
 
-    [Fact]
-    public void Panels_marked_to_keep_off_the_scene_drop_under_the_signs_behind_them_and_are_back_once_the_signs_are_gone()
-    {
-        using var ui = new UiFixture();
-        var hint = ui.Box("Hint", 32, 632, 220, 56);
-        hint.AddComponent<UiSinkClear>().KeepOff = UiKeepOff.Scene;
-        var command = ui.Box("Command", 908, 628, 340, 60);
-        command.AddComponent<UiSinkClear>().KeepOff = UiKeepOff.HudAndScene;
-        var plain = ui.Box("Plain", 600, 640, 100, 40);
-        plain.AddComponent<UiSinkClear>();
-        var hud = HudCanvas(ui);
-        // A HUD box over the hint's place: a panel that keeps off the scene alone stays over it, as others keep off it.
-        KeepClear(ui, hud, "Card", 40, 600, 100, 60);
-        // The signs in view, found afresh each frame before the layout, in window pixels.
-        var signs = new List<UiRectangle> { new(0, 560, 300, 110), new(580, 600, 700, 80) };
-        using var finder = ui.World.Hooks.Add(FramePhase.BeforeCanvas, () => ui.Ui.SceneBoxes.AddRange(signs), -20);
-
-        ui.Frame();
-        Assert.Equal(496f, hint.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(532f, command.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(640f, plain.GetComponent<UiRect>()!.Rect.Y, 3);
-
-        signs.Clear();
-        ui.Frame();
-        Assert.Equal(632f, hint.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(628f, command.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Empty(ui.Ui.SceneBoxes);
-    }
-
     private static (SceneObject Strip, SceneObject Line) Strip(UiFixture ui, float y)
     {
         var strip = ui.Box("Strip", 190, y, 900, 64);

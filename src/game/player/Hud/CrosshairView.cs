@@ -37,30 +37,14 @@ public sealed class CrosshairView : UiPanel
 
     /// <summary>The plate that names what the crosshair is on, with the key that uses it.</summary>
     /// <remarks>
-    /// It stands just under the centre, unless what it names would show behind it there: then it stands just under
-    /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
-    /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
-    /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
-    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area, off the other
-    /// HUD boxes and off the other small things it was told of (a candle beside a book), else over the thing on the
-    /// same terms, and where each of those meets such a thing, the one of them that hides the least of it; where none
-    /// stays out of the band and off the HUD, it rises from where it would have stood just clear of the band, over the
-    /// foot of the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the
-    /// subtitle climbs. Out of a subtitle's band the plate keeps off those small things too: where its place under the
-    /// centre, or under or over what it names, would lie over one (the brass key's bow beside the Steward's note), it
-    /// stands beside the thing or over it on the same terms, and where every such place meets one, it keeps to the
-    /// one that hides the least, its own place where none hides less.
+    /// It stands in one of two places, always the same short way from the centre: just under it, or just over it. It
+    /// stands under unless, there, it would hide more of what it names or of the other small things it was told of (a
+    /// candle beside a book), or it would lie in a shown subtitle's band or over another HUD box, and the place over
+    /// the centre does better; once over, it stays there while that place serves no worse, so a look sweeping across a
+    /// thing does not send it up and down. Where neither place keeps out of a subtitle's band, it stays under the
+    /// centre and the subtitle climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
-
-    /// <summary>The room left between the plate and the screen box of what it names, in canvas units.</summary>
-    internal float focusGap = 8f;
-
-    /// <summary>How far above the bottom of the screen's safe area the plate stays at least, clear of the hotbar, in canvas units.</summary>
-    internal float focusFloor = 130f;
-
-    /// <summary>How far under the top edge the plate stays at least, clear of the hint and the subtitles, in canvas units.</summary>
-    internal float focusCeiling = 150f;
 
     internal LocalizedText? focusName;
 
@@ -90,10 +74,9 @@ public sealed class CrosshairView : UiPanel
     [RuntimeOnly]
     private Vector2? _focusHome;
 
-    /// <summary>The side of what it names the plate last stood at (+1 right, -1 left), 0 while it stands elsewhere.</summary>
-    /// <remarks>It keeps to that side while the side still serves, so that a look sweeping across a small thing does not send it over to the other side each time the thing's middle passes the centre.</remarks>
+    /// <summary>True while the plate stands over the centre rather than under it.</summary>
     [RuntimeOnly]
-    private int _asideSide;
+    private bool _raised;
 
     [RuntimeOnly]
     private readonly List<Rimehall.Engine.Rendering.Renderer> _targetRenderers = [];
@@ -158,8 +141,8 @@ public sealed class CrosshairView : UiPanel
     /// <summary>
     /// Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for
     /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one, and wherever it
-    /// stands, of <paramref name="others"/>, the things close by that could be used too: where its own place would lie
-    /// over one it stands beside the thing, the nearer side first, or over it, and keeps to the place that hides least.
+    /// stands, of <paramref name="others"/>, the things close by that could be used too, by standing over the centre
+    /// rather than under it where that hides less.
     /// </summary>
     public void ShowFocus(
         LocalizedStringWrapper? name,
@@ -170,7 +153,7 @@ public sealed class CrosshairView : UiPanel
     {
         var target = name is null ? null : about;
         if (!ReferenceEquals(target, _focusTarget))
-            _asideSide = 0;
+            _raised = false;
         _focusTarget = target;
         _others.Clear();
         if (_focusTarget is not null && others is not null)
@@ -212,9 +195,7 @@ public sealed class CrosshairView : UiPanel
         PlaceFocusPlate();
     }
 
-    // Under the centre, or under or over the named thing's screen box where that box reaches behind the plate there;
-    // beside the box, at the plate's own height, where the place under or over it lies in a shown subtitle's band or
-    // would stand over another small thing close by.
+    // Under the centre, or over it where that serves better (see the plate's remarks).
     private void PlaceFocusPlate()
     {
         if (
@@ -225,130 +206,42 @@ public sealed class CrosshairView : UiPanel
         )
             return;
         var home = _focusHome ??= plate.AnchoredPosition;
-        var place = home;
-        if (TargetBox(parent) is var (min, max))
+        // The same way over the centre as the plate's top stands under it.
+        var raised = home with
         {
-            var height = plate.SizeDelta.Y;
-            var halfWidth = plate.Rect.Width / 2f;
-            var half = parent.Rect.Height / 2f;
-            var behind =
-                max.Y > home.Y - height && min.Y < home.Y && max.X > home.X - halfWidth && min.X < home.X + halfWidth;
-            Vector2? over =
-                max.Y + focusGap + height <= half - focusCeiling ? home with { Y = max.Y + focusGap + height } : null;
-            if (behind)
-            {
-                Vector2? under =
-                    min.Y - focusGap - height >= focusFloor + SafeBottom(parent) - half
-                        ? home with
-                        {
-                            Y = min.Y - focusGap,
-                        }
-                        : null;
-                var first = under ?? over;
-                var other = under is null ? null : over;
-                place =
-                    first is not { } wanted ? home
-                    : !InSubtitleBand(parent, plate, wanted) ? Clearest(parent, plate, home, min, max, wanted, other)
-                    : Aside(parent, plate, home, min, max, other) is { } aside ? aside
-                    : RisenClearOfBand(parent, plate, wanted, half - focusCeiling) ?? wanted;
-            }
-            else
-                place = Clearest(parent, plate, home, min, max, home, over);
-        }
-        // Back under the centre, or under or over the thing, it has no side to keep.
-        if (place.Y != home.Y || place.X == home.X)
-            _asideSide = 0;
+            Y = -home.Y + plate.SizeDelta.Y,
+        };
+        var target = TargetBox(parent);
+        var under = Cost(parent, plate, home, target);
+        var over = Cost(parent, plate, raised, target);
+        _raised =
+            over < float.MaxValue
+            && (under == float.MaxValue || (_raised ? over <= under + SwitchMargin : over < under - SwitchMargin));
+        var place = _raised ? raised : home;
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
     }
 
-    // `first`, where the plate would stand, when it hides none of the other things close by; else the place aside that
-    // hides less of them, and `first` again where none does (a key's bow beside a note keeps its place on the screen,
-    // and the note's name steps off it).
-    private Vector2 Clearest(
-        UiRect parent,
-        UiRect plate,
-        Vector2 home,
-        Vector2 min,
-        Vector2 max,
-        Vector2 first,
-        Vector2? over
-    )
-    {
-        var hidden = OthersHidden(parent, plate, first);
-        return hidden <= 0f ? first : Aside(parent, plate, home, min, max, over, hidden) ?? first;
-    }
+    // How much less a place must hide than the one the plate stands at to send it there, as a share of a thing.
+    private const float SwitchMargin = 0.1f;
 
-    // Right or left of the named thing's box at the plate's own height, the shorter way first, then `over` it: of those
-    // that keep the plate whole in the screen's safe area, out of a shown subtitle's band and off the other HUD boxes,
-    // the first off every other thing close by, else the one that hides the least of them, and less than `toBeat` (a
-    // bounding box reaches past the shape it holds, so a plate may graze one and hide nothing); none where no place
-    // keeps those terms.
-    private Vector2? Aside(
-        UiRect parent,
-        UiRect plate,
-        Vector2 home,
-        Vector2 min,
-        Vector2 max,
-        Vector2? over,
-        float toBeat = float.MaxValue
-    )
+    // What the plate put at `at` would hide: the share of itself over what it names, and the share of each other small
+    // thing close by under it; the most there is where it lies in a shown subtitle's band or over another HUD box.
+    private float Cost(UiRect parent, UiRect plate, Vector2 at, (Vector2 Min, Vector2 Max)? target)
     {
-        var halfWidth = plate.Rect.Width / 2f;
-        var (left, right) = SafeSides(parent);
-        var rightSide = home with { X = max.X + focusGap + halfWidth };
-        var leftSide = home with { X = min.X - focusGap - halfWidth };
-        // The side it stood at last, while it still serves; else the nearer one.
-        var nearer =
-            _asideSide != 0 ? _asideSide > 0 : MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
-        Vector2? best = null;
-        var bestSide = 0;
-        var leastHidden = toBeat;
-        var places = (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over];
-        for (var i = 0; i < places.Length; i++)
+        if (InSubtitleBand(parent, plate, at) || OverHudBox(parent, plate, at))
+            return float.MaxValue;
+        var hidden = OthersHidden(parent, plate, at);
+        if (target is var (min, max))
         {
-            if (
-                places[i] is not { } at
-                || at.X - halfWidth < left
-                || at.X + halfWidth > right
-                || InSubtitleBand(parent, plate, at)
-                || OverHudBox(parent, plate, at)
-            )
-                continue;
-            var side =
-                i == 2 ? 0
-                : (i == 0) == nearer ? 1
-                : -1;
-            var hidden = OthersHidden(parent, plate, at);
-            if (hidden <= 0f)
-            {
-                _asideSide = side;
-                return at;
-            }
-            if (hidden < leastHidden)
-            {
-                leastHidden = hidden;
-                best = at;
-                bestSide = side;
-            }
+            var size = plate.Rect.Size;
+            var placed = new UiRectangle(at.X - size.X / 2f, at.Y - size.Y, size.X, size.Y);
+            var over = new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y).Intersect(placed);
+            if (over.Width > 0f && over.Height > 0f)
+                hidden += over.Width * over.Height / MathF.Max(size.X * size.Y, 1f);
         }
-        if (best is not null)
-            _asideSide = bestSide;
-        return best;
+        return hidden;
     }
-
-    // The lowest place straight above `from`, its top no higher than `ceiling`, where the plate leaves a shown
-    // subtitle's band and meets no other HUD box; none where there is no such place.
-    private Vector2? RisenClearOfBand(UiRect parent, UiRect plate, Vector2 from, float ceiling)
-    {
-        for (var at = from; at.Y <= ceiling; at.Y += RiseStep)
-            if (!InSubtitleBand(parent, plate, at) && !OverHudBox(parent, plate, at))
-                return at;
-        return null;
-    }
-
-    // Canvas units a plate rises by at a time while it looks for a place out of a subtitle's band.
-    private const float RiseStep = 2f;
 
     // How much of the screen boxes of the other small things close by the plate put there would lie over: the share
     // of each box, summed; 0 when it meets none.
@@ -390,27 +283,6 @@ public sealed class CrosshairView : UiPanel
         return new UiRectangle(topMiddle.X - size.X / 2f, topMiddle.Y - size.Y, size.X, size.Y).Scaled(
             canvas.ScaleFactor
         );
-    }
-
-    // The left and right edges of the screen's safe area (clear of a phone's notch or rounded corners), in the plate's
-    // parent's units from its centre. A desktop window's safe area is the whole window.
-    private (float Left, float Right) SafeSides(UiRect parent)
-    {
-        var half = parent.Rect.Width / 2f;
-        if (World.TryGetService<IHost>()?.Screen is not { Width: > 0 } screen)
-            return (-half, half);
-        var left = Math.Clamp(screen.SafeArea.X / (float)screen.Width, 0f, 1f);
-        var right = Math.Clamp(screen.SafeArea.Right / (float)screen.Width, left, 1f);
-        return (left * parent.Rect.Width - half, right * parent.Rect.Width - half);
-    }
-
-    // The height of the screen's unsafe strip at the bottom (a phone's home bar), in the plate's parent's units: the
-    // hotbar stands on top of it, so the plate's floor rises with it. A desktop window's safe area is the whole window.
-    private float SafeBottom(UiRect parent)
-    {
-        if (World.TryGetService<IHost>()?.Screen is not { Height: > 0 } screen)
-            return 0f;
-        return Math.Clamp(screen.SafeArea.Y / (float)screen.Height, 0f, 1f) * parent.Rect.Height;
     }
 
     // The screen box of what the plate names, in the plate's parent from its centre; none while any of it is behind the eye.

@@ -156,312 +156,137 @@ public sealed class CrosshairTests : IDisposable
         Assert.Equal("G", view.dropKey.Transform.Find("Letter")!.Object.GetComponent<Text>()!.Value);
     }
 
-    // The eye looks along +z from the origin: a small thing just under the centre has the name put under it, one low
-    // down with no room under it over it, and one far from the name or filling the view leaves it where it stands.
-    // The room under counts from the top of the screen's unsafe bottom strip (a phone's home bar), where the hotbar
-    // stands: with a tall strip the small thing's name goes over it.
+    private SceneObject Thing(string name, float y, float half = 0.04f)
+    {
+        var thing = new SceneObject(_world, name);
+        thing.Transform.Position = new Vector3(0f, y, 1f);
+        thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(half));
+        return thing;
+    }
+
+    // The name stands just under the centre, or just over it where under it would hide what it names (a bell the
+    // crosshair rests on the top of) or another small thing close by (a candle under a note), and the place over
+    // hides less; never further off. A thing that fills the view, or one over the centre, leaves it under.
     [Theory]
-    [InlineData(0f, -0.06f, 0.04f, 0, "under")]
-    [InlineData(0f, -0.06f, 0.04f, 500, "over")]
-    [InlineData(0f, -0.35f, 0.3f, 0, "over")]
-    [InlineData(0f, 0.4f, 0.05f, 0, "home")]
-    [InlineData(0f, 0f, 5f, 0, "home")]
-    public void The_name_keeps_clear_of_what_it_names_where_there_is_room(
-        float x,
+    [InlineData(0.03f, 0.04f, false, "under")]
+    [InlineData(-0.06f, 0.04f, false, "over")]
+    [InlineData(0f, 5f, false, "under")]
+    [InlineData(0.03f, 0.015f, true, "over")]
+    public void The_name_stands_just_under_the_centre_or_just_over_it_where_that_hides_less(
         float y,
         float half,
-        int unsafeBottom,
+        bool candleUnder,
         string where
     )
     {
-        _world.AddService<IHost>(
-            new FakeHost(
-                new HostScreen(1920, 1080, 1f, false, new ScreenRect(0, unsafeBottom, 1920, 1080 - unsafeBottom))
-            )
-        );
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
         var proxy = LoadedProxy(mobile: false, early => early.Show());
         var view = proxy.View!;
         var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var thing = new SceneObject(_world, "Thing");
-        thing.Transform.Position = new Vector3(x, y, 1f);
-        thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(half));
-        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"));
-        _world.Step(Frame);
-        var home = plate.Rect;
+        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+        proxy.SetFocus(name);
+        Run(0.03f);
+        var under = plate.Rect;
+        var centre = plate.ParentRect!.Rect.Center.Y;
+        var over = under with { Y = 2f * centre - under.Top };
 
-        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
-        _world.Step(Frame);
-        _world.Step(Frame);
-
-        var heights = new[] { -half, half }
-            .SelectMany(dy => new[] { -half, half }.Select(dz => new Vector3(0f, dy, dz)))
-            .Select(corner => ScreenOf(thing.Transform.Position + corner, view).Y)
-            .ToArray();
-        var box = (Low: heights.Min(), High: heights.Max());
-        switch (where)
-        {
-            case "under":
-                Assert.True(plate.Rect.Max.Y <= box.Low, $"the name {plate.Rect} is not under {box}");
-                break;
-            case "over":
-                Assert.True(plate.Rect.Min.Y >= box.High, $"the name {plate.Rect} is not over {box}");
-                break;
-            default:
-                Assert.Equal(home, plate.Rect);
-                break;
-        }
+        var thing = Thing("Thing", y, half);
+        SceneObject[] others = candleUnder ? [Thing("Candle", -0.06f)] : [];
+        proxy.SetFocus(name, FocusKey.Use, thing, others);
+        Run(0.03f);
+        Assert.Equal(where == "over" ? over : under, plate.Rect);
+        if (where == "over")
+            foreach (var other in others.Append(thing))
+                Assert.False(Over(plate.Rect, BoxOf(other, view)), $"the name {plate.Rect} stands over {other.Name}");
 
         proxy.SetFocus(null);
-        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"));
-        _world.Step(Frame);
-        Assert.Equal(home, plate.Rect);
+        proxy.SetFocus(name);
+        Run(0.03f);
+        Assert.Equal(under, plate.Rect);
     }
 
-    // A thing low under the centre, as a book on a table looked down at: the place under it lies in the subtitle
-    // strip's band. While a line shows (one row or two), the name stands beside the thing, so the strip stays where it
-    // stands instead of climbing over the crosshair; once the strip is gone the name goes back under the thing.
-    [Theory]
-    [InlineData("Signed.")]
-    [InlineData("Signed. As far as this hotel knows, I'm a guest now. The way out must lie down through the Works.")]
-    public void The_name_gives_way_to_a_shown_subtitle_and_never_stands_over_what_it_names(string line)
-    {
-        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
-        var proxy = LoadedProxy(mobile: false, early => early.Show());
-        var view = proxy.View!;
-        var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var (subtitle, strip, rise) = LoadedSubtitleStrip();
-        var thing = new SceneObject(_world, "Thing");
-        thing.Transform.Position = new Vector3(0f, -0.1f, 1f);
-        thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
-        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
-
-        subtitle.Enabled = false;
-        Run(0.03f);
-        // The thing's box in canvas units, once a layout has set the canvas's scale.
-        var corners = new[] { -0.04f, 0.04f }
-            .SelectMany(d => new[] { -0.04f, 0.04f }.Select(e => new Vector3(d, d, e)))
-            .Select(c => ScreenOf(thing.Transform.Position + c, view))
-            .ToArray();
-        var box = new UiRectangle(
-            corners.Min(c => c.X),
-            corners.Min(c => c.Y),
-            corners.Max(c => c.X) - corners.Min(c => c.X),
-            corners.Max(c => c.Y) - corners.Min(c => c.Y)
-        );
-        Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not under {box}");
-        var under = plate.Rect.Scaled(view.canvas!.ScaleFactor);
-
-        subtitle.Enabled = true;
-        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = line;
-        Run(0.03f);
-        var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
-        var own = shown with { Y = shown.Y - rise.Moved * subtitle.ScaleFactor };
-        Assert.True(Over(under, own with { Height = own.Height + 8f * subtitle.ScaleFactor }), "no band to keep");
-        Assert.Equal(0f, rise.Moved);
-        Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
-        Assert.False(Over(plate.Rect.Scaled(view.canvas.ScaleFactor), shown), $"the name {plate.Rect} is in the strip");
-
-        // Another HUD box (a prompt) where the name stands beside the thing sends it to the other side.
-        var prompt = new SceneObject(_world, "Prompt");
-        prompt.Transform.SetParent(view.focusPlate.Transform.Parent, false);
-        var promptRect = prompt.AddComponent<UiRect>();
-        promptRect.AnchorMin = promptRect.AnchorMax = plate.AnchorMin;
-        promptRect.Pivot = plate.Pivot;
-        promptRect.AnchoredPosition = plate.AnchoredPosition;
-        promptRect.SizeDelta = plate.Rect.Size;
-        prompt.AddComponent<UiKeepClear>();
-        var first = plate.Rect;
-        Run(0.03f);
-        Assert.False(
-            Over(plate.Rect, promptRect.Rect),
-            $"the name {plate.Rect} stands over the prompt {promptRect.Rect}"
-        );
-        Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
-        Assert.True(
-            plate.Rect.Right <= box.X || plate.Rect.X >= box.Right,
-            $"the name {plate.Rect} is not beside {box} (first {first})"
-        );
-        Assert.NotEqual(first.Center.X > box.Center.X, plate.Rect.Center.X > box.Center.X);
-        _world.Destroy(prompt);
-
-        subtitle.Enabled = false;
-        Run(0.03f);
-        Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not back under {box}");
-    }
-
-    // The brass key low under the centre while a line shows, the look sweeping slowly across it: the name that stepped
-    // aside for the line keeps to the side it took, rather than jumping over the key each time the key's middle
-    // passes the centre; a new thing named chooses its nearer side afresh.
+    // A look sweeping down across a small thing and back: the name goes over the centre once on the way and back under
+    // once on the way back, never to and fro, and stands at one of its two places throughout; placing it allocates
+    // nothing.
     [Fact]
-    public void The_name_stepped_aside_keeps_its_side_while_the_look_sweeps_across_what_it_names()
+    public void The_name_keeps_its_place_while_the_look_sweeps_across_what_it_names()
     {
         _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
         var proxy = LoadedProxy(mobile: false, early => early.Show());
         var view = proxy.View!;
         var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var (subtitle, strip, _) = LoadedSubtitleStrip();
-        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
-        SceneObject Key(string name, float x)
-        {
-            var thing = new SceneObject(_world, name);
-            thing.Transform.Position = new Vector3(x, -0.1f, 1f);
-            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
-            return thing;
-        }
-        var key = Key("Key", -0.012f);
         var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+        var key = Thing("Key", 0.04f, 0.03f);
         proxy.SetFocus(name, FocusKey.Use, key);
         Run(0.03f);
-        var box = BoxOf(key, view);
-        Assert.True(
-            plate.Rect.Right <= box.X || plate.Rect.X >= box.Right,
-            $"the name {plate.Rect} is not beside {box}"
-        );
-        var right = plate.Rect.Center.X > box.Center.X;
+        var under = plate.Rect;
+        var centre = plate.ParentRect!.Rect.Center.Y;
+        var over = under with { Y = 2f * centre - under.Top };
 
-        var sides = new List<bool>();
-        for (var x = -0.012f; x <= 0.012f; x += 0.002f)
+        var places = new List<bool>();
+        var sweep = Enumerable.Range(0, 31).Select(i => 0.04f - i * 0.004f).ToList();
+        sweep.AddRange(Enumerable.Reverse(sweep));
+        foreach (var y in sweep)
         {
-            key.Transform.Position = key.Transform.Position with { X = x };
+            key.Transform.Position = key.Transform.Position with { Y = y };
             proxy.SetFocus(name, FocusKey.Use, key);
             Run(0.02f);
-            box = BoxOf(key, view);
-            Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
-            sides.Add(plate.Rect.Center.X > box.Center.X);
+            Assert.True(plate.Rect == under || plate.Rect == over, $"the name {plate.Rect} left its places");
+            places.Add(plate.Rect == over);
         }
-        Assert.All(sides, side => Assert.Equal(right, side));
-
-        // Another key, on the far side of the centre from where the name stands, takes the name to its nearer side.
-        var other = Key("Other", right ? 0.012f : -0.012f);
-        proxy.SetFocus(name, FocusKey.Use, other);
-        Run(0.03f);
-        box = BoxOf(other, view);
-        Assert.NotEqual(right, plate.Rect.Center.X > box.Center.X);
-        Assert.True(subtitle.Enabled);
-    }
-
-    // The book on the side table with a candle at one hand and a chit at the other: the name that steps aside for a
-    // shown line keeps off both, standing over the book; with HUD boxes in each of those places, it rises from under
-    // the book just clear of the line's band, so the line still keeps its place.
-    [Fact]
-    public void The_name_stepped_aside_keeps_off_the_things_beside_what_it_names_and_never_lifts_the_line()
-    {
-        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
-        var proxy = LoadedProxy(mobile: false, early => early.Show());
-        var view = proxy.View!;
-        var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var (subtitle, strip, rise) = LoadedSubtitleStrip();
-        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
-        SceneObject Thing(string name, float x, float y, float halfHeight = 0.04f, float halfWidth = 0.04f)
-        {
-            var thing = new SceneObject(_world, name);
-            thing.Transform.Position = new Vector3(x, y, 1f);
-            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(
-                Vector3.Zero,
-                new Vector3(halfWidth, halfHeight, 0.04f)
-            );
-            return thing;
-        }
-        // Tall enough that the place over it clears the crosshair's centre.
-        var book = Thing("Book", 0f, -0.05f, halfHeight: 0.1f);
-        var beside = new[] { Thing("Candle", -0.14f, -0.12f), Thing("Chit", 0.14f, -0.12f) };
-        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
-
-        proxy.SetFocus(name, FocusKey.Use, book, beside);
-        Run(0.03f);
-        var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
-        Assert.Equal(0f, rise.Moved);
-        foreach (var thing in beside.Append(book))
-            Assert.False(Over(plate.Rect, BoxOf(thing, view)), $"the name {plate.Rect} stands over {thing.Name}");
-        Assert.True(plate.Rect.Y >= BoxOf(book, view).Top, $"the name {plate.Rect} is not over the book");
-        // The places aside are weighed every frame, the things beside measured each time: that allocates nothing.
+        var changes = places.Zip(places.Skip(1)).Count(pair => pair.First != pair.Second);
+        Assert.Equal(2, changes);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 
-        // A cupboard's front at the book's right is no small thing beside it: the name stands on that nearer side
-        // over it, as with nothing there, rather than going round it.
-        var cupboard = Thing("Cupboard", 0.38f, -0.05f, halfHeight: 0.31f, halfWidth: 0.31f);
-        proxy.SetFocus(name, FocusKey.Use, book, [cupboard]);
+    // A shown line never climbs for the name, and a prompt where the name would stand under the centre sends it over;
+    // with prompts in both places it stays under.
+    [Fact]
+    public void The_name_keeps_off_the_subtitle_and_other_hud_boxes()
+    {
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        var (subtitle, strip, rise) = LoadedSubtitleStrip();
+        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value =
+            "Signed. As far as this hotel knows, I'm a guest now. The way out must lie down through the Works.";
+        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+        proxy.SetFocus(name, FocusKey.Use, Thing("Note", 0.03f));
         Run(0.03f);
-        Assert.True(plate.Rect.X >= BoxOf(book, view).Right, $"the name {plate.Rect} is not at the book's right");
-        Assert.True(Over(plate.Rect, BoxOf(cupboard, view)), $"the name {plate.Rect} went round the cupboard");
-        _world.Destroy(cupboard);
-        proxy.SetFocus(name, FocusKey.Use, book, beside);
-        Run(0.03f);
+        Assert.Equal(0f, rise.Moved);
+        Assert.False(
+            Over(
+                plate.Rect.Scaled(view.canvas!.ScaleFactor),
+                strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor)
+            ),
+            $"the name {plate.Rect} is in the strip"
+        );
+        var under = plate.Rect;
+        var centre = plate.ParentRect!.Rect.Center.Y;
+        var over = under with { Y = 2f * centre - under.Top };
+        var home = plate.AnchoredPosition;
 
-        // Prompts where it would stand over the book and at either side of it (a little further out, so that they
-        // keep off the middle): it rises from under the book just clear of the line's band instead.
-        var prompts = new List<UiRect>();
-        for (var i = 0; i < 3; i++)
+        UiRect Prompt(UiRectangle at)
         {
             var prompt = new SceneObject(_world, "Prompt");
             prompt.Transform.SetParent(view.focusPlate.Transform.Parent, false);
             var rect = prompt.AddComponent<UiRect>();
             rect.AnchorMin = rect.AnchorMax = plate.AnchorMin;
             rect.Pivot = plate.Pivot;
-            var outward = MathF.Sign(plate.AnchoredPosition.X) * 20f;
-            rect.AnchoredPosition = plate.AnchoredPosition + new Vector2(outward, 0f);
+            rect.AnchoredPosition = home + new Vector2(0f, at.Top - under.Top);
             rect.SizeDelta = plate.Rect.Size;
             prompt.AddComponent<UiKeepClear>();
-            prompts.Add(rect);
-            Run(0.03f);
+            return rect;
         }
-        Assert.Equal(0f, rise.Moved);
-        Assert.False(
-            Over(plate.Rect.Scaled(view.canvas!.ScaleFactor), shown),
-            $"the name {plate.Rect} is in the strip"
-        );
-        Assert.True(plate.Rect.Y < BoxOf(book, view).Y + 8f, $"the name {plate.Rect} left the book's foot");
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _world.Step(Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        foreach (var prompt in prompts)
-            Assert.False(Over(plate.Rect, prompt.Rect), $"the name {plate.Rect} stands over a prompt {prompt.Rect}");
-    }
-
-    // The Steward's note on the desk with the brass key lying by it: where the note's name would stand, under the note
-    // at the centre or under the centre with the note above it, lies the key's bow. With no line showing, the name
-    // steps off the key as it does beside a line, clear of the note too, and goes back once the key is taken.
-    [Theory]
-    [InlineData(-0.03f)]
-    [InlineData(0.06f)]
-    public void The_name_keeps_off_a_small_thing_where_it_would_stand_without_a_line_showing(float noteHeight)
-    {
-        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
-        var proxy = LoadedProxy(mobile: false, early => early.Show());
-        var view = proxy.View!;
-        var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        SceneObject Thing(string name, Vector3 at)
-        {
-            var thing = new SceneObject(_world, name);
-            thing.Transform.Position = at;
-            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
-            return thing;
-        }
-        var note = Thing("Note", new Vector3(0f, noteHeight, 1f));
-        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
-        proxy.SetFocus(name, FocusKey.Use, note);
+        Prompt(under);
         Run(0.03f);
-        var alone = plate.Rect;
-        var ray = _camera.ScreenPointToRay(alone.Center * view.canvas!.ScaleFactor);
-        var key = Thing("Key", ray.Origin + ray.Direction * ((1f - ray.Origin.Z) / ray.Direction.Z));
-
-        proxy.SetFocus(name, FocusKey.Use, note, [key]);
+        Assert.Equal(over, plate.Rect);
+        Prompt(over);
         Run(0.03f);
-
-        Assert.False(
-            Over(plate.Rect, BoxOf(key, view)),
-            $"the name {plate.Rect} stands over the key {BoxOf(key, view)}"
-        );
-        Assert.False(
-            Over(plate.Rect, BoxOf(note, view)),
-            $"the name {plate.Rect} stands over the note {BoxOf(note, view)}"
-        );
-        _world.Destroy(key);
-        proxy.SetFocus(name, FocusKey.Use, note, []);
-        Run(0.03f);
-        Assert.Equal(alone, plate.Rect);
+        Assert.Equal(under, plate.Rect);
     }
 
     [Fact]

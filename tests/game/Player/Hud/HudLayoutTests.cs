@@ -6,6 +6,7 @@ using CodeBase.SaveLoad;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Settings;
@@ -192,40 +193,56 @@ public sealed class HudLayoutTests : IDisposable
         );
     }
 
-    // The tutorial's dimmed hint button seen from the desk, the trolley's plate behind it: it drops under the plate's
-    // words with the line that says what hints wait for under it, and both are back once the plate is out of view.
+    // A plate with words across the top of the view, a couple of steps off (the trolley's, seen from the desk): the
+    // hint box, its button, the tutorial's dimmed button with its line and Wick's command stand where they always
+    // stand, so that the top of the screen reads the same wherever the player looks.
     [Fact]
-    public void The_waiting_hint_of_the_tutorial_drops_under_a_sign_behind_it_with_its_line_under_it()
+    public void The_panels_at_the_top_keep_their_places_with_a_sign_behind_them()
     {
         OnDesktop(1280, 720);
+        RenderSystem.For(_world).ScreenWidth = 1280;
+        RenderSystem.For(_world).ScreenHeight = 720;
+        var eye = new SceneObject(_world, "Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        var player = Make("PlayerView");
+        var quest = Make("QuestView");
         var tutorial = Make("TutorialViewPC");
-        Show(tutorial, "LaterHint");
-        _world.Step(0.02f);
-        var hint = UiBoxes.PixelsOf(tutorial, "LaterHint/Hint");
-        var line = UiBoxes.PixelsOf(tutorial, "LaterHint/Wait");
-        // The plate's words as the desk shows them: from the left edge past the button, down to 64 under the top.
-        var plate = new UiRectangle(0f, 656f, 290f, 64f);
-        var signs = new List<UiRectangle> { plate };
-        using var finder = _world.Hooks.Add(
-            FramePhase.BeforeCanvas,
-            () => UiSystem.Of(_world).SceneBoxes.AddRange(signs),
-            -20
-        );
+        Show(player, "Safe/Command");
+        Show(quest, "Safe/Location");
+        Write(quest, "Safe/Location/Line", "Load both crates of lamp oil on the trolley by the porters' box.");
+        Show(quest, "Safe/Hint");
+        var sign = new SceneObject(_world, "Plate");
+        sign.Transform.Position = new Vector3(0f, 0.9f, 2f);
+        sign.Transform.LocalScale = new Vector3(0.002f);
+        var board = sign.AddComponent<Canvas>();
+        board.Mode = CanvasMode.World;
+        board.WorldSize = new Vector2(2000f, 300f);
+        var words = new SceneObject(_world, "Words");
+        words.Transform.SetParent(sign.Transform, keepWorldPose: false);
+        words.AddComponent<UiRect>();
+        words.AddComponent<Text>().Value = "Two crates of lamp oil wait to go down to the Works.";
 
-        _world.Step(0.02f);
-        var dropped = UiBoxes.PixelsOf(tutorial, "LaterHint/Hint");
-        var droppedLine = UiBoxes.PixelsOf(tutorial, "LaterHint/Wait");
-        Assert.True(dropped.Top <= plate.Y - 8f + 0.01f, $"the button {dropped} stands over the plate {plate}");
-        Assert.True(
-            droppedLine.Top <= dropped.Y - 8f + 0.01f,
-            $"the line {droppedLine} is not under the button {dropped}"
-        );
-        Assert.Equal(hint.X, dropped.X, 3);
-
-        signs.Clear();
-        _world.Step(0.02f);
-        Assert.Equal(hint, UiBoxes.PixelsOf(tutorial, "LaterHint/Hint"));
-        Assert.Equal(line, UiBoxes.PixelsOf(tutorial, "LaterHint/Wait"));
+        // The quest panel and the command, then the tutorial's dimmed button in the quest panel's stead.
+        foreach (var tutorialUp in new[] { false, true })
+        {
+            if (tutorialUp)
+            {
+                quest.Object.Transform.Find("Safe")!.Object.SetActive(false);
+                Show(tutorial, "LaterHint");
+            }
+            (Canvas Canvas, string Path)[] panels = tutorialUp
+                ? [(player, "Safe/Command"), (tutorial, "LaterHint/Hint"), (tutorial, "LaterHint/Wait")]
+                : [(player, "Safe/Command"), (quest, "Safe/Location"), (quest, "Safe/Hint")];
+            sign.SetActive(false);
+            for (var frame = 0; frame < 3; frame++)
+                _world.Step(0.02f);
+            var places = panels.Select(panel => UiBoxes.PixelsOf(panel.Canvas, panel.Path)).ToArray();
+            sign.SetActive(true);
+            for (var frame = 0; frame < 3; frame++)
+                _world.Step(0.02f);
+            for (var i = 0; i < panels.Length; i++)
+                Assert.Equal(places[i], UiBoxes.PixelsOf(panels[i].Canvas, panels[i].Path));
+        }
     }
 
     // Desktop windows, then the phone's shapes; the longest name a click prompt gives in the game.

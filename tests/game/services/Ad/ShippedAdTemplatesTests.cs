@@ -126,9 +126,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
             board.X > card.X,
             $"the rewarded card {board} stands no further right than the interstitial's {card}"
         );
-        // It stands long enough for its two lines to be read before what waits for it (the continue offer) comes up.
-        AdTime.Pass(_world, 1.9f);
-        Assert.True(notice.Object.ActiveSelf);
+        AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);
         Assert.False(notice.Object.ActiveSelf);

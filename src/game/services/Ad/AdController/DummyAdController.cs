@@ -24,9 +24,6 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>Seconds a notice stays up, in time that ignores the time scale: an interstitial is shown as a paused play is left for the menu, and a notice counted in game time would hang over the next scene.</summary>
     internal const float NoticeSeconds = 1f;
 
-    /// <summary>Seconds an interstitial's card stays up, in the same time: long enough to read its title and the line under it before what waits for it (the continue offer after a catch) comes up.</summary>
-    internal const float InterstitialNoticeSeconds = 2f;
-
     /// <summary>The on-screen notice; its object, the card, is shown only while a notice runs.</summary>
     internal Text? text;
 
@@ -96,7 +93,7 @@ public sealed class DummyAdController : AdControllerComponent
     private void StartNotice(LocalizedStringWrapper? line, bool rewarded) =>
         ShowNoticeAsync(line, rewarded, DestroyToken).Forget(this);
 
-    // Notices overlap freely: each hides the text its own time after its own start.
+    // Notices overlap freely: each hides the text one second after its own start.
     private async Task ShowNoticeAsync(LocalizedStringWrapper? line, bool rewarded, CancellationToken token)
     {
         if (!Liveness.IsAlive(text))
@@ -114,7 +111,7 @@ public sealed class DummyAdController : AdControllerComponent
         if (rewarded && LoadingScreenBeside() is { } loading)
             await UntilCoveredAsync(loading, token);
         else
-            await World.Tasks.Delay(rewarded ? NoticeSeconds : InterstitialNoticeSeconds, TimeKind.Unscaled, token);
+            await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
         if (Liveness.IsAlive(text))
             text.Object.SetActive(false);
     }
