@@ -72,6 +72,7 @@ public sealed class RigidBody : Component, IPoseWatcher
     internal bool IsFast;
 
     /// <summary>Whether the last step's speed alone made the body fast, not only its being marked continuous.</summary>
+    [RuntimeOnly]
     internal bool FastOfItself;
 
     [RuntimeOnly]

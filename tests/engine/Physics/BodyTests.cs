@@ -8,6 +8,18 @@ namespace Rimehall.Engine.Tests.Physics;
 
 public sealed class BodyTests
 {
+    // What a scene can write on a body is its settings; the state a step keeps (how fast it went, where it began) is
+    // the body's own and is neither read from content nor copied with it.
+    [Fact]
+    public void A_body_takes_only_its_settings_from_content()
+    {
+        var names = ContentShape.Of(typeof(RigidBody)).WrittenNames.Order().ToArray();
+        Assert.Equal(
+            new[] { "angularDrag", "continuous", "drag", "freezeRotation", "isKinematic", "mass", "useGravity" },
+            names
+        );
+    }
+
     [Fact]
     public void Fast_bodies_do_not_pass_through_a_thin_wall()
     {
