@@ -35,7 +35,7 @@ public sealed class CarEndingDriverTests : IDisposable
     {
         var look = _track
             .RootObjects.Single(o => o.Name == "ExitGate")
-            .Transform.Find($"EndingCutscene/{car}/Fairground")!;
+            .Transform.Find($"{(car == "OutFar" ? "EndingSet" : "EndingCutscene")}/{car}/Fairground")!;
         var model = look.Find("Driver/Model")!;
         var wheel = look
             .Object.GetComponent<ShapeMesh>()!

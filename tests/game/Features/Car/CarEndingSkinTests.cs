@@ -52,20 +52,21 @@ public sealed class CarEndingSkinTests : IDisposable
     }
 
     // The cars the ending's shots switch on in turn: the one at the gate, then the two out on the road. Beside them
-    // it binds only the drivers and the barrier it takes out of the car's way.
+    // it binds only the drivers, the barrier it takes out of the car's way and the road it leaves on after it.
     private IEnumerable<(string Track, Transform Car)> CarsShown()
     {
-        var cutscene = _track.RootObjects.Single(o => o.Name == "ExitGate").Transform.Find("EndingCutscene")!.Object;
+        var gate = _track.RootObjects.Single(o => o.Name == "ExitGate").Transform;
+        var cutscene = gate.Find("EndingCutscene")!.Object;
         Assert.Equal(
             ["OutFar", "OutNear", "Parked"],
             cutscene
                 .GetComponent<TimelineDirector>()!
-                .TrackBindingNames.Where(name => !name.EndsWith("Driver") && name != "Barrier")
+                .TrackBindingNames.Where(name => !name.EndsWith("Driver") && name != "Barrier" && name != "Set")
                 .Order()
         );
         yield return ("Parked", _track.RootObjects.Single(o => o.Name == "Runabout").Transform.Find("Skin")!);
         yield return ("OutNear", cutscene.Transform.Find("OutNear")!);
-        yield return ("OutFar", cutscene.Transform.Find("OutFar")!);
+        yield return ("OutFar", gate.Find("EndingSet/OutFar")!);
     }
 
     // The car's own models.
