@@ -759,7 +759,12 @@ public static class CatchWarning
         }
         game.StepWhile(() => !caught && float.IsNaN(lit) && clock < TrialSeconds, int.MaxValue);
         if (runs && !caught && !float.IsNaN(lit))
-            Flee(game, courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
+        {
+            // A player takes in the eyes and the word before their hand moves.
+            game.StepWhile(() => !caught && clock < lit + ReactionSeconds, int.MaxValue);
+            if (!caught)
+                Flee(game, courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
+        }
         else
             game.StepWhile(() => !caught && clock < TrialSeconds, int.MaxValue);
         game.FrameDone = null;
@@ -1047,6 +1052,9 @@ public static class CatchWarning
 
     private const float FleeMetres = 4f;
     private const float FleeStepSeconds = 0.1f;
+
+    /// <summary>Seconds from his first look to the fleeing courier's first turn: a player's time to see and start.</summary>
+    private const float ReactionSeconds = 0.25f;
 
     /// <summary>Seconds the fleeing courier has to turn onto their way before they run.</summary>
     private const float TurnSeconds = 1f;
