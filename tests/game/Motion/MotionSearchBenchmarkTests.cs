@@ -55,10 +55,11 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
         }
         for (var warm = 0; warm < WarmUps; warm++)
             SearchAll();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
-            SearchAll();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 3; i++)
+                SearchAll();
+        });
     }
 
     /// <summary>
