@@ -65,6 +65,9 @@ public sealed class MotionClipKeyerTests
     [InlineData("wick", "Run")]
     [InlineData("wick", "SlowWalk")]
     [InlineData("staff", "Walk")]
+    [InlineData("staff", "WalkStart")]
+    [InlineData("staff", "WalkStop")]
+    [InlineData("courier", "Walk")]
     public void A_planted_knee_turns_smoothly_from_footfall_to_lift(string cast, string name)
     {
         var recipe = Recipe(cast, name);

@@ -18,8 +18,10 @@ public static class CourierMotion
     /// <summary>World metres per second of the walk along snowy leads, the pace Wick keeps beside it.</summary>
     public const float WalkSpeed = 1.1f;
 
-    private const float WalkCycle = 1.16f;
-    private const float WalkDuty = 0.62f;
+    // Seconds a stride: at a longer stride a planted foot lands beyond the leg's reach at the walk's hips, which drop
+    // onto it, and the knee folds tens of degrees in a frame as the foot passes under the body.
+    private const float WalkCycle = 1f;
+    private const float WalkDuty = 0.6f;
 
     public static IReadOnlyList<MotionRecipe> All() =>
         [

@@ -54,9 +54,6 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Degrees round from its front that its capture view swings at most: caught, it cowers with its face bowed under its arms, which hide it from further round.</summary>
     private const float CaptureViewBearing = 45f;
 
-    /// <summary>Degrees a second it turns to face the one it talks to when it has no agent to take the rate from.</summary>
-    private const float DefaultTurnRate = 360f;
-
     /// <summary>Metres added to the personal space for the distance a step-away restores at least.</summary>
     private const float RetreatMargin = 0.25f;
 
@@ -418,8 +415,6 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         {
             _retreatingFromPlayer = false;
             StopMovement();
-            if (_dialogInProgress && dt > 0f && Liveness.IsAlive(_playerTransform))
-                FaceTowards(_playerTransform.Position, TurnRate * dt);
             return;
         }
         if (IsDialogShowing)
@@ -656,9 +651,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         StopMovement();
         if (!Liveness.IsAlive(_playerTransform))
             return;
-        // The prop is placed for the way it will face once turned; the turn itself takes the frames that follow.
-        var turnedFrom = Transform.Rotation;
-        FaceTowards(_playerTransform.Position, float.PositiveInfinity);
+        FaceTowards(_playerTransform.Position);
         var eye = Liveness.IsAlive(_playerEye) ? _playerEye.Position : _playerTransform.Position;
         var view = RenderSystem.For(World).MainCamera;
         (_dialogPropClearance ??= new DialogPropClearance()).Place(
@@ -671,23 +664,16 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors),
             dialogPropHeld
         );
-        Transform.Rotation = turnedFrom;
     }
 
-    /// <summary>Degrees a second it turns on the spot to face the one it talks to: its agent's own turn rate.</summary>
-    private float TurnRate => Liveness.IsAlive(agent) ? agent.AngularSpeed : DefaultTurnRate;
-
-    // Turns about the upright towards the one it talks to, wherever they came up to it from, by at most a step.
-    private void FaceTowards(Vector3 point, float maxDegrees)
+    // Turns about the upright to face the one it talks to, wherever they came up to it from.
+    private void FaceTowards(Vector3 point)
     {
         var offset = point - Transform.Position;
         offset.Y = 0f;
         if (offset.LengthSquared() <= FaceEpsilonSquared)
             return;
-        var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
-        Transform.Rotation = float.IsPositiveInfinity(maxDegrees)
-            ? facing
-            : Rotation3.RotateTowards(Transform.Rotation, facing, maxDegrees);
+        Transform.Rotation = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
     }
 
     public void EndDialog()

@@ -14,7 +14,6 @@ public sealed class CompanionDialogFacingTests
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         level.Handler.StartNpc();
-        level.Handler.SetActiveNpc(false);
         var wick = level.Handler.Companions.Single();
         var stand = new Vector3(-1.5f, 0f, 3.5f);
         wick.Transform.SetPositionAndRotation(stand, Quaternion.Identity);
@@ -22,32 +21,17 @@ public sealed class CompanionDialogFacingTests
         level.Run(0.1f);
         var courier = level.Player.PlayerPivotPosition;
 
-        var toCourier = Vector3.Normalize((courier - wick.Transform.Position) with { Y = 0f });
-        var startOff = Off(wick, toCourier);
-        level.Handler.SetActiveNpc(true);
+        // A talk takes the game out of free play, which holds every character still, Wick too, until it ends: he
+        // gets no frames to turn in, so he must face the courier as the talk begins.
+        level.Handler.SetActiveNpc(false);
         wick.BeginDialog();
-        // He turns over the frames that follow, at his own turn rate, rather than snapping round at once.
-        Assert.Equal(startOff, Off(wick, toCourier), 0.5f);
-        level.Run(0.1f);
-        var rate = wick.Agent!.AngularSpeed;
-        Assert.True(
-            startOff - Off(wick, toCourier) <= rate * 0.12f,
-            $"{from}: he swung {startOff - Off(wick, toCourier):0} degrees in a tenth of a second"
-        );
-        level.Run(startOff / rate + 0.3f);
+        level.Run(0.5f);
 
-        var off = Off(wick, toCourier);
-        Assert.True(off < 2f, $"{from}: he faces {off:0} degrees off the courier");
-        Assert.True(
-            MathF.Abs(wick.Transform.Forward.Y) < 1e-3f,
-            $"{from}: he tips {wick.Transform.Forward.Y:0.000} out of upright"
-        );
+        var toCourier = Vector3.Normalize((courier - wick.Transform.Position) with { Y = 0f });
+        var forward = wick.Transform.Forward;
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward with { Y = 0f }), toCourier), -1f, 1f));
+        Assert.True(off * 180f / MathF.PI < 2f, $"{from}: he faces {off * 180f / MathF.PI:0} degrees off the courier");
+        Assert.True(MathF.Abs(forward.Y) < 1e-3f, $"{from}: he tips {forward.Y:0.000} out of upright");
         wick.EndDialog();
-    }
-
-    private static float Off(CodeBase.Npc.Companion.CompanionNpc wick, Vector3 toCourier)
-    {
-        var forward = Vector3.Normalize(wick.Transform.Forward with { Y = 0f });
-        return MathF.Acos(Math.Clamp(Vector3.Dot(forward, toCourier), -1f, 1f)) * 180f / MathF.PI;
     }
 }
