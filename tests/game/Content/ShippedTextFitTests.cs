@@ -394,11 +394,7 @@ public sealed class ShippedTextFitTests
                 content.Step(2);
                 if (LoneWordIn(line, value, line.Rect.Rect.Width) is { } last)
                     problems.Add($"{code}: Objectives/{key} ends on '{last}' alone");
-                if (
-                    RowsOf(line) is var rows
-                    && rows
-                        > (key.StartsWith("LightStove", StringComparison.Ordinal) ? StoveHintMostRows : HintMostRows)
-                )
+                if (RowsOf(line) is var rows && rows > (key == "LightStove" ? StoveHintMostRows : HintMostRows))
                     problems.Add($"{code}: Objectives/{key} takes {rows} rows");
             }
         }
@@ -432,7 +428,7 @@ public sealed class ShippedTextFitTests
 
     private const int HintMostRows = 5;
 
-    // The stove's hints are up while the courier watches the Steward cross the hall: they keep to fewer rows.
+    // The stove's hint is up while the courier watches the Steward cross the hall: it keeps to fewer rows.
     private const int StoveHintMostRows = 4;
 
     /// <summary>The cutscene band's padding either side of its line.</summary>

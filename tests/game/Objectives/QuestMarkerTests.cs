@@ -8,7 +8,6 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
-using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
@@ -1084,7 +1083,7 @@ public sealed class QuestMarkerTests : IDisposable
 
         public bool IsMarkerVisible(string markerId) => _visible.Contains(markerId);
 
-        public LocalizedStringWrapper? StandingLine(ObjectiveId id) => null;
+        public bool IsGuidanceStanding(ObjectiveId id) => false;
 
         public bool TryUnlockNext(out ObjectiveGuidance guidance)
         {

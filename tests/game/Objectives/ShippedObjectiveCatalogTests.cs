@@ -248,11 +248,11 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
     // The line on the quest panel is the latest granted hint that still holds. The key's, paid for with the candle on
     // its table, keeps its marker and its words as the candle is taken; the stove's, asked for next, stands over it.
-    // Lit, the key's stands again; the candle set down, the stove's says to take it up again, the key marked beside
-    // it; the key taken, the door is next.
+    // Lit, the key's stands again; the candle set down, the stove's stands, its marker on the candle, the key marked
+    // beside it; the key taken, the door is next.
     [Theory]
     [InlineData("+StoveLit", "FindBrassKey", true)]
-    [InlineData("Candle=0", "LightStoveCandleDown", true)]
+    [InlineData("Candle=0", "LightStove", true)]
     [InlineData("BrassKey=1", null, false)]
     public void A_key_s_hint_paid_for_stays_as_the_candle_is_taken_and_the_stove_s_stands_over_it(
         string step,
@@ -282,17 +282,21 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(keyMarked, _guidance.IsMarkerVisible("BrassKey"));
     }
 
-    // The stove's words follow where its marker stands: the stove while the candle is in the pocket, the candle where
-    // it was set down, the servant's hand that keeps it; and the service door's, the key set down and taken up again.
+    // A paid hint stands while its piece leaves the pocket and comes back: the stove's words stay up as its marker
+    // goes from the stove to the candle set down, to the servant's hand that keeps it and back; the door's likewise
+    // as the key is set down and taken up again.
     [Fact]
-    public void The_stove_s_and_the_door_s_words_change_as_the_candle_and_the_key_leave_the_pocket_and_come_back()
+    public void The_stove_s_and_the_door_s_hints_stand_as_their_marker_follows_the_candle_and_the_key()
     {
         var (view, ask) = QuestPanel();
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Inventory.Set("Candle", 1);
         ask();
-        var lines = new List<string?> { view.LocationHint };
+        var shown = new List<string?>
+        {
+            $"{view.LocationHint} {Marked("Stove", "Candle", "CandleInHand", "CandleInClockmakerHand")}",
+        };
         foreach (
             var step in new[]
             {
@@ -311,36 +315,36 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 _rig.Set(step[1..], false);
             else
                 Do(step);
-            lines.Add(view.LocationHint);
+            shown.Add($"{view.LocationHint} {Marked("Stove", "Candle", "CandleInHand", "CandleInClockmakerHand")}");
         }
         Assert.Equal(
             [
-                "LightStove",
-                "LightStoveCandleDown",
-                "LightStove",
-                "LightStoveCandleDown",
-                "LightStoveCandleWithLamplighter",
-                "LightStoveCandleDown",
-                "LightStoveCandleWithClockmaker",
-                "LightStoveCandleDown",
-                "LightStove",
+                "LightStove Stove",
+                "LightStove Candle",
+                "LightStove Stove",
+                "LightStove Candle",
+                "LightStove CandleInHand",
+                "LightStove Candle",
+                "LightStove CandleInClockmakerHand",
+                "LightStove Candle",
+                "LightStove Stove",
             ],
-            lines
+            shown
         );
 
         _rig.Inventory.Set("BrassKey", 1);
         ask();
-        Assert.Equal("OpenCellar", view.LocationHint);
+        Assert.Equal("OpenCellar CellarDoor", $"{view.LocationHint} {Marked("CellarDoor", "BrassKey")}");
         _rig.Inventory.Set("BrassKey", 0);
-        Assert.Equal("OpenCellarKeyDown", view.LocationHint);
+        Assert.Equal("OpenCellar BrassKey", $"{view.LocationHint} {Marked("CellarDoor", "BrassKey")}");
         _rig.Inventory.Set("BrassKey", 1);
-        Assert.Equal("OpenCellar", view.LocationHint);
+        Assert.Equal("OpenCellar CellarDoor", $"{view.LocationHint} {Marked("CellarDoor", "BrassKey")}");
     }
 
-    // Down in the Works the words follow the marker too: the valve's while the cog is in the pocket, the cog set down;
-    // from the Lodge the task's own words stand while the marker shows the stair back down.
+    // Down in the Works the valve's hint stands likewise as the cog is set down and taken up, and from the Lodge while
+    // the marker shows the stair back down.
     [Fact]
-    public void The_valve_s_words_change_as_the_cog_leaves_the_pocket_and_stand_as_the_task_from_the_lodge()
+    public void The_valve_s_hint_stands_as_the_cog_leaves_the_pocket_and_from_the_lodge()
     {
         var (view, ask) = QuestPanel();
         Enter("InLodge");
@@ -349,15 +353,17 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
         _rig.Inventory.Set("Cog", 1);
         ask();
-        var lines = new List<string?> { view.LocationHint };
+        var shown = new List<string?> { $"{view.LocationHint} {Marked("SteamValve", "Cog", "WayDown")}" };
         foreach (var step in new[] { "Cog=0", "Cog=1", "@InLodge" })
         {
             Do(step);
-            lines.Add(view.LocationHint);
+            shown.Add($"{view.LocationHint} {Marked("SteamValve", "Cog", "WayDown")}");
         }
-        Assert.Equal(["FitCog", "FitCogDown", "FitCog", "FitCog"], lines);
-        Assert.True(_guidance.IsMarkerVisible("WayDown"));
+        Assert.Equal(["FitCog SteamValve", "FitCog Cog", "FitCog SteamValve", "FitCog WayDown"], shown);
     }
+
+    // Which of the named markers show now, in the order named.
+    private string Marked(params string[] ids) => string.Join(",", ids.Where(_guidance.IsMarkerVisible));
 
     // The quest panel with its hint controller, advertisements answering at once, and the hint key as the player asks.
     private (ObjectiveGuidanceTests.FakeQuestView View, Action Ask) QuestPanel()

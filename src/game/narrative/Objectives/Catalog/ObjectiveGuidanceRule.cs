@@ -1,5 +1,3 @@
-using CodeBase.Utility.Localization;
-
 namespace CodeBase.Quests.Objectives;
 
 /// <summary>A marker rule of an objective: which world marker to show once its guidance is unlocked, and when.</summary>
@@ -10,7 +8,6 @@ public sealed class ObjectiveGuidanceRule
     internal ObjectiveMarkerTargetKind targetKind = ObjectiveMarkerTargetKind.Objective;
     internal string? targetId;
     internal ObjectiveExpression showWhen = new();
-    internal LocalizedStringWrapper? hintText;
 
     // A designer's comment, read by nothing.
     internal string? editorNote;
@@ -20,11 +17,4 @@ public sealed class ObjectiveGuidanceRule
 
     /// <summary>Extra visibility condition of the marker; empty means true.</summary>
     public ObjectiveExpression ShowWhen => showWhen;
-
-    /// <summary>
-    /// The hint's line on the quest panel while this is the first of the objective's rules to show its marker, in
-    /// place of the objective's own: what to do where this marker stands, such as taking up again a piece set down.
-    /// None leaves the objective's line.
-    /// </summary>
-    public LocalizedStringWrapper? HintText => hintText;
 }

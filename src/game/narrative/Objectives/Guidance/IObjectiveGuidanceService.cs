@@ -1,5 +1,3 @@
-using CodeBase.Utility.Localization;
-
 namespace CodeBase.Quests.Objectives;
 
 /// <summary>Which objective the player is helped with next, and which world markers are shown for the unlocked ones.</summary>
@@ -17,12 +15,8 @@ public interface IObjectiveGuidanceService
     /// <summary>Whether the marker id is among the visible ones (ordinal).</summary>
     bool IsMarkerVisible(string markerId);
 
-    /// <summary>
-    /// The line of the objective's hint while its guidance is unlocked and still stands (it is available, relevant and
-    /// unfinished, so its markers show): that of the first of its rules that shows its marker now and has a line of its
-    /// own, else the objective's; none when it does not stand or has no line.
-    /// </summary>
-    LocalizedStringWrapper? StandingLine(ObjectiveId id);
+    /// <summary>Whether the objective's guidance is unlocked and still stands: it is available, relevant and unfinished, so its markers show.</summary>
+    bool IsGuidanceStanding(ObjectiveId id);
 
     /// <summary>Unlocks the best candidate; false with an empty guidance when there is none.</summary>
     bool TryUnlockNext(out ObjectiveGuidance guidance);

@@ -1,5 +1,4 @@
 using CodeBase.Flow.Interfaces;
-using CodeBase.Utility.Localization;
 
 namespace CodeBase.Quests.Objectives;
 
@@ -29,12 +28,12 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
 
     public bool IsMarkerVisible(string markerId) => _visibleMarkerIds.Contains(markerId);
 
-    public LocalizedStringWrapper? StandingLine(ObjectiveId id)
+    public bool IsGuidanceStanding(ObjectiveId id)
     {
         foreach (var entry in _objectives.GetRuntimeEntries())
             if (entry.Definition.Id == id)
-                return Stands(entry) ? LineNow(entry.Definition) : null;
-        return null;
+                return Stands(entry);
+        return false;
     }
 
     public bool TryUnlockNext(out ObjectiveGuidance guidance)
@@ -165,19 +164,6 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
             if (!_visibleMarkerIds.Contains(id))
                 MarkerVisibilityChanged?.Invoke(id, true);
         _visibleMarkerIds = next;
-    }
-
-    // A rule's own line speaks for where its marker stands, so it is the one read while that marker shows.
-    private LocalizedStringWrapper? LineNow(ObjectiveDefinition definition)
-    {
-        foreach (var rule in definition.GuidanceRules)
-            if (
-                rule?.HintText is { IsConfigured: true } line
-                && !string.IsNullOrWhiteSpace(rule.TargetId)
-                && _objectives.EvaluateExpression(rule.ShowWhen, true)
-            )
-                return line;
-        return definition.HintText is { IsConfigured: true } own ? own : null;
     }
 
     // An unlocked objective's guidance stands while it is available, relevant and unfinished: its markers show, and

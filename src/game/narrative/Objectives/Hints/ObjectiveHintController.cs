@@ -12,8 +12,7 @@ namespace CodeBase.Quests.Objectives;
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
 /// through world markers, and its text, where it has one, stands on the panel's location line for as long as the hint
-/// stands (its objective unlocked, available and unfinished, as long as its markers show), in the words of the marker
-/// that shows where its rule has its own, under the button while a
+/// stands (its objective unlocked, available and unfinished, as long as its markers show), under the button while a
 /// further hint is on offer: each refresh of the panel, and each return to play after a pause or a dialogue, puts the
 /// line of the latest granted hint that still stands back up. A hint granted while play is left shows its markers at
 /// once and its line as play resumes. Where no advertisement can ever be had, no hint is offered.
@@ -30,8 +29,8 @@ public sealed class ObjectiveHintController
     private readonly IRewardedAdHandler _rewardedAds;
     private readonly IAnalyticsService _analytics;
 
-    // Every granted hint, in the order granted; the latest that still stands with a line is the one shown.
-    private readonly List<ObjectiveId> _granted = [];
+    // Every granted hint that has a line, in the order granted; the latest that still stands is the one shown.
+    private readonly List<(ObjectiveId Id, LocalizedStringWrapper Line)> _granted = [];
     private bool _active;
     private bool _rewardPending;
     private bool _disposed;
@@ -114,8 +113,8 @@ public sealed class ObjectiveHintController
     {
         if (_disposed)
             return;
-        if (_guidance.TryUnlockNext(out var guidance))
-            _granted.Add(guidance.Id);
+        if (_guidance.TryUnlockNext(out var guidance) && guidance.HintText is { } line)
+            _granted.Add((guidance.Id, line));
         RefreshPanel();
     }
 
@@ -144,8 +143,8 @@ public sealed class ObjectiveHintController
     private LocalizedStringWrapper? StandingLine()
     {
         for (var i = _granted.Count - 1; i >= 0; i--)
-            if (_guidance.StandingLine(_granted[i]) is { } line)
-                return line;
+            if (_guidance.IsGuidanceStanding(_granted[i].Id))
+                return _granted[i].Line;
         return null;
     }
 
