@@ -54,11 +54,11 @@ public sealed class CrosshairView : UiPanel
     /// <summary>The drop key's badge on the plate, for a load set down where the crosshair rests; never shown on a phone.</summary>
     internal SceneObject? dropKey;
 
-    /// <summary>The largest size, in metres, of another thing that the plate stepped aside keeps off.</summary>
+    /// <summary>The largest size, in metres, of another thing close by that the plate keeps off.</summary>
     /// <remarks>
     /// What a hand takes up or turns (a candle, a chit, a lamp, a valve wheel) is well under it. A larger one (a door, a
-    /// cupboard, a crate) stands round a small thing, and a plate beside it cannot help lying over it: keeping off it
-    /// would only send the plate the long way round, or over what it names.
+    /// cupboard, a crate) stands round a small thing, and the plate cannot help lying over it under the centre and over
+    /// it alike: counting it would only send the plate over the centre for nothing.
     /// </remarks>
     internal float keepOffSize = 0.6f;
 
