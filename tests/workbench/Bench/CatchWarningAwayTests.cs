@@ -15,10 +15,7 @@ public sealed class CatchWarningAwayTests
     public void A_courier_backed_into_a_short_passage_runs_to_its_end_rather_than_past_him()
     {
         using var world = new World();
-        Box(world, "Passage", new Vector3(2f, -0.1f, 0), new Vector3(8, 0.2f, 2));
-        new SceneObject(world, "Navigation").AddComponent<SceneNavSurface>();
-        world.Step(1f / 60f);
-        var navigation = NavigationSystem.For(world);
+        var navigation = Floor(world, new Vector3(2f, -0.1f, 0), new Vector3(8, 0.2f, 2));
         var courier = new Vector3(-1f, 0, 0);
         var steward = Vector3.Zero;
 
@@ -33,10 +30,7 @@ public sealed class CatchWarningAwayTests
     public void A_courier_in_the_open_runs_away_from_him()
     {
         using var world = new World();
-        Box(world, "Hall", new Vector3(0, -0.1f, 0), new Vector3(14, 0.2f, 14));
-        new SceneObject(world, "Navigation").AddComponent<SceneNavSurface>();
-        world.Step(1f / 60f);
-        var navigation = NavigationSystem.For(world);
+        var navigation = Floor(world, new Vector3(0, -0.1f, 0), new Vector3(14, 0.2f, 14));
         var courier = new Vector3(-1f, 0, 0);
 
         var next = CatchWarning.Away(navigation, new NavPath(), courier, Vector3.Zero);
@@ -45,10 +39,14 @@ public sealed class CatchWarningAwayTests
         Assert.True(Vector3.Dot(next.Value - courier, courier) > 0f, $"ran to {next.Value}");
     }
 
-    private static void Box(World world, string name, Vector3 center, Vector3 size)
+    // A slab of floor with a walking surface baked over it.
+    private static NavigationSystem Floor(World world, Vector3 center, Vector3 size)
     {
-        var box = new SceneObject(world, name);
-        box.Transform.Position = center;
-        box.AddComponent<BoxCollider>().Size = size;
+        var floor = new SceneObject(world, "Floor");
+        floor.Transform.Position = center;
+        floor.AddComponent<BoxCollider>().Size = size;
+        new SceneObject(world, "Navigation").AddComponent<SceneNavSurface>();
+        world.Step(1f / 60f);
+        return NavigationSystem.For(world);
     }
 }
