@@ -57,7 +57,7 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
             SearchAll();
         return Allocations.FewestPerRound(() =>
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < 20; i++)
                 SearchAll();
         });
     }
