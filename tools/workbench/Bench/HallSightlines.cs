@@ -290,8 +290,8 @@ public static class HallSightlines
             new("note, desk's left end", At("PuzzleMarks/BeforeNote")),
             new("desk's right end", At("PuzzleMarks/DeskFrontRight")),
             new("desk front, middle", At("PuzzleMarks/BeforeSteward")),
-            new("key rack, behind the desk", new Vector3(0f, 0f, 7.6f)),
-            new("service door", At("ServiceDoorEntrance")),
+            new("key rack, behind the desk", At("PuzzleMarks/BehindDesk")),
+            new("service door", At("PuzzleMarks/BeforeServiceDoor")),
             new("wardrobe", At("WardrobeHide/Exit")),
         ];
     }

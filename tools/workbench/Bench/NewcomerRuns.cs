@@ -63,7 +63,7 @@ public static class NewcomerRuns
         ("stove", "PuzzleMarks/ByStove"),
         ("note", "PuzzleMarks/BeforeNote"),
         ("key", "PuzzleMarks/BeforeKey"),
-        ("service door", "ServiceDoorEntrance"),
+        ("service door", "PuzzleMarks/BeforeServiceDoor"),
     ];
 
     private sealed record Catch(

@@ -61,7 +61,7 @@ public static class NookApproaches
         new("desk's stove end", "PuzzleMarks/DeskFrontRight", 1f),
         new("note", "PuzzleMarks/BeforeNote", 3f),
         new("key", "PuzzleMarks/BeforeKey", 2f),
-        new("service door", "ServiceDoorEntrance", 1f),
+        new("service door", "PuzzleMarks/BeforeServiceDoor", 1f),
     ];
 
     private sealed record Outcome(
