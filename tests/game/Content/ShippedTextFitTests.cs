@@ -403,7 +403,7 @@ public sealed class ShippedTextFitTests
 
     /// <summary>
     /// The chase's orders stand in a narrow plate at the view's foot, read in a glance between shots: a few rows in either
-    /// language, not a column down the side of the road.
+    /// language, not a column down the side of the road, in a plate that holds that many rows and no more.
     /// </summary>
     [Fact]
     public void The_chase_orders_read_in_a_few_rows_in_every_language()
@@ -416,6 +416,9 @@ public sealed class ShippedTextFitTests
             content.Step(2);
             var text = root.Object.Transform.Find("Safe/Orders/Text")!.Object.GetComponent<Text>()!;
             Assert.NotEqual("", text.Value.Trim());
+            var held = (int)(text.Rect.Rect.Height / (UiSystem.Of(text.World).Font.LineHeight * text.FontSize));
+            if (held != ChaseOrdersMostRows)
+                problems.Add($"{code}: the plate holds {held} rows");
             if (RowsOf(text) is var rows && rows > ChaseOrdersMostRows)
                 problems.Add($"{code}: '{text.Value}' takes {rows} rows");
             if (LoneWordIn(text, text.Value, text.Rect.Rect.Width) is { } last)
