@@ -51,6 +51,7 @@ public sealed class YardGateTests
     [InlineData(-4.5f)]
     [InlineData(-7f)]
     [InlineData(-9.5f)]
+    [InlineData(-13.5f)]
     public void A_turn_begun_from_short_of_the_gate_to_well_along_it_drives_out_through_it(float shortOfPost)
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
