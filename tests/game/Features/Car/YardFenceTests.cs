@@ -16,12 +16,12 @@ public sealed class YardFenceTests
     [InlineData("the west rails", -27f, 0.95f, 10.6f, -1f, 0f, -29.17f)]
     [InlineData("the north rails", 5f, 0.45f, 35f, 0f, 1f, 39.07f)]
     [InlineData("the south rails", 5f, 0.95f, -14f, 0f, -1f, -17.87f)]
-    [InlineData("the east rails by the track", 22f, 0.95f, -1.75f, 1f, 0f, 26.37f)]
+    [InlineData("the east rails by the track", 22f, 0.95f, -6.75f, 1f, 0f, 26.37f)]
     [InlineData("the east rails north of the gate", 22f, 0.45f, 25.25f, 1f, 0f, 26.37f)]
     [InlineData("the rails on a west post", -27f, 0.6f, 9.357f, -1f, 0f, -29.17f)]
-    [InlineData("an east post by the track", 22f, 0.6f, -3f, 1f, 0f, 26.37f)]
+    [InlineData("an east post by the track", 22f, 0.6f, -5.5f, 1f, 0f, 26.37f)]
     [InlineData("the rails on a north post", 1.082f, 0.6f, 35f, 0f, 1f, 39.07f)]
-    [InlineData("the gate's south post", 22f, 1.2f, 0.35f, 1f, 0f, 26.37f)]
+    [InlineData("the gate's south post", 22f, 1.2f, -3.65f, 1f, 0f, 26.37f)]
     [InlineData("the gate's north post", 22f, 1.2f, 15.15f, 1f, 0f, 26.37f)]
     public void The_fence_meets_what_comes_at_it_at_the_face_it_shows(
         string where,
@@ -66,7 +66,7 @@ public sealed class YardFenceTests
         var fencePosts = fenceParts.Where(part => IsPost(part.Size)).ToList();
         var gatePosts = gateParts.Where(part => IsPost(part.Size)).ToList();
         var rails = fenceParts.Where(part => part.Size.Z > 10f && part.Size.X < 0.1f).ToList();
-        Assert.Equal(17, fencePosts.Count);
+        Assert.Equal(16, fencePosts.Count);
         Assert.Equal(2, gatePosts.Count);
         Assert.Equal(4, rails.Count);
 
@@ -137,7 +137,7 @@ public sealed class YardFenceTests
             new("the south fence east of the hotel", new(15f, 0f, -17.87f), new(25f, 0f, -17.87f), -Vector3.UnitZ),
             new("the north fence", new(-27f, 0f, 39.07f), new(25f, 0f, 39.07f), Vector3.UnitZ),
             new("the west fence", new(-29.17f, 0f, -16f), new(-29.17f, 0f, 37f), -Vector3.UnitX),
-            new("the east fence south of the gate", new(26.37f, 0f, -16f), new(26.37f, 0f, -1.5f), Vector3.UnitX),
+            new("the east fence south of the gate", new(26.37f, 0f, -16f), new(26.37f, 0f, -5.5f), Vector3.UnitX),
             new("the east fence north of the gate", new(26.37f, 0f, 17f), new(26.37f, 0f, 37f), Vector3.UnitX),
             new("the wall with the Works' door", new(-1f, 0f, -6.4f), new(12f, 0f, -6.4f), -Vector3.UnitZ),
             new("the hotel's western side", new(-2.5f, 0f, -16f), new(-2.5f, 0f, -8f), Vector3.UnitX),

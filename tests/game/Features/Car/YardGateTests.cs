@@ -39,8 +39,8 @@ public sealed class YardGateTests
     }
 
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
-    // straight on: a turn begun before the gate comes level goes through, and so does one begun along it until some 5 m
-    // short of its south post. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn
+    // straight on: a turn begun before the gate comes level goes through, and so does one begun along it until about
+    // the foot of the south bend, some 4 m short of its south post. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn
     // began before it met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post;
     // with the opening ten metres wide, a turn begun past its middle, as a driver turns in with the arch beside him,
     // was carried onto the fence beyond the south post.
@@ -51,6 +51,7 @@ public sealed class YardGateTests
     [InlineData(-4.5f)]
     [InlineData(-7f)]
     [InlineData(-9.5f)]
+    [InlineData(-13.5f)]
     public void A_turn_begun_from_short_of_the_gate_to_well_along_it_drives_out_through_it(float shortOfPost)
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
@@ -114,7 +115,7 @@ public sealed class YardGateTests
         for (var frames = 0; frames < 6 * framesPerSecond; frames++)
         {
             rig.Step();
-            if (!turning && rig.Body.Position.Z <= NorthPost - 13.5f)
+            if (!turning && rig.Body.Position.Z <= NorthPost - 17.5f)
             {
                 turning = true;
                 rig.Hold(Key.A);
@@ -163,7 +164,7 @@ public sealed class YardGateTests
         var fence = FenceFace(rig);
         var faults = new List<string>();
         rig.System.StartRun(rig.Car);
-        foreach (var z in new[] { -9f, -4f, 22f, 30f })
+        foreach (var z in new[] { -9f, -8f, 22f, 30f })
         foreach (var slant in new[] { 90f, 55f, 125f })
         {
             var radians = slant * MathF.PI / 180f;
@@ -183,7 +184,7 @@ public sealed class YardGateTests
                     rig.Hold(Key.A);
                 else if (frame == framesPerSecond / 2 + 1)
                     rig.Release(Key.A);
-                deepest = MathF.Max(deepest, Reach(rig, point => point.Z < -0.2f || point.Z > 15.5f) - fence);
+                deepest = MathF.Max(deepest, Reach(rig, point => point.Z < -4.2f || point.Z > 15.5f) - fence);
             }
             var end = rig.Body.Position;
             if (deepest > 0.015f || end.X > fence - 0.5f || end.Y < 0.3f || rig.Tilt > 10f)
@@ -250,7 +251,7 @@ public sealed class YardGateTests
     }
 
     /// <summary>How far east the car's body box, its corners rounded, reaches along the fence south of the gate's south post.</summary>
-    private static float FurthestEast(CarRig rig) => Reach(rig, point => point.Z < 4.6f);
+    private static float FurthestEast(CarRig rig) => Reach(rig, point => point.Z < 0.6f);
 
     /// <summary>How far east the car's body box, its corners rounded, reaches with the corners that <paramref name="counts"/>.</summary>
     private static float Reach(CarRig rig, Func<Vector3, bool> counts)

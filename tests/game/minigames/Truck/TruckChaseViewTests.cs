@@ -124,7 +124,7 @@ public sealed class TruckChaseViewTests : IDisposable
             _rig.World.Step(TruckChaseRig.Frame);
 
             var bar = pursuer.View.Transform.Find("Bar")!;
-            var home = pursuer.View.Transform.TransformPoint(new Vector3(0f, 2.25f, 0f));
+            var home = pursuer.View.Transform.TransformPoint(new Vector3(0f, 3.5f, 0f));
             Assert.True(
                 Vector3.Distance(bar.Position, home) < 0.01f,
                 $"the bar of slot {pursuer.Slot} with its sled at {across} across stands at {bar.Position}, not over the sled at {home}"
