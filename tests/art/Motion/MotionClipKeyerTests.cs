@@ -6,8 +6,8 @@ namespace Rimehall.Art.Tests.Motion;
 /// <summary>How the keyer bends the legs: standing, all but straight; walking, straight as a foot lands and well bent as it swings through.</summary>
 public sealed class MotionClipKeyerTests
 {
-    /// <summary>Degrees a standing knee may bend; seen from above, more reads as knees buckling under the body.</summary>
-    private const float StandingKnee = 8f;
+    /// <summary>Degrees a standing knee may bend, at the bottom of its breath; seen from above, more reads as knees buckling under the body.</summary>
+    private const float StandingKnee = 10f;
 
     public static TheoryData<string, string> Standing() =>
         new()
@@ -65,6 +65,7 @@ public sealed class MotionClipKeyerTests
     [InlineData("wick", "Run")]
     [InlineData("wick", "SlowWalk")]
     [InlineData("staff", "Walk")]
+    [InlineData("staff", "Run")]
     [InlineData("staff", "WalkStart")]
     [InlineData("staff", "WalkStop")]
     [InlineData("courier", "Walk")]
@@ -87,6 +88,50 @@ public sealed class MotionClipKeyerTests
                     $"{cast} {name}: the planted {bone} turns {step:F1} degrees between {before:F3} s and {now:F3} s"
                 );
             }
+    }
+
+    // A run lands on a leg bent a little and springs off it: planted knees sunk deep all through the stance read as a
+    // crouched scurry, and a small figure stepping quicker than a few times a second as a clockwork toy's.
+    [Theory]
+    [InlineData("staff", "Run", 3.5f)]
+    [InlineData("wick", "Run", 4f)]
+    public void A_run_lands_on_a_leg_bent_a_little_at_a_runners_cadence(string cast, string name, float steps)
+    {
+        var recipe = Recipe(cast, name);
+        Assert.True(2f / recipe.Cycle <= steps, $"{cast} {name}: {2f / recipe.Cycle:F1} steps a second");
+        var clip = MotionClipKeyer.Key(recipe);
+        foreach (
+            var (bone, swings) in new[] { ("LeftLowerLeg", recipe.LeftSwings), ("RightLowerLeg", recipe.RightSwings) }
+        )
+        {
+            var planted = Enumerable
+                .Range(0, clip.Times.Count)
+                .Where(i => !swings.Any(s => s.Lift < clip.Times[i] - 1e-4f && s.Land > clip.Times[i] + 1e-4f))
+                .Select(i => Knee(clip, bone, i))
+                .ToArray();
+            Assert.NotEmpty(planted);
+            Assert.True(
+                planted.Min() <= 30f,
+                $"{cast} {name}: the planted {bone} is never straighter than {planted.Min():F1} degrees"
+            );
+            Assert.True(planted.Max() <= 50f, $"{cast} {name}: the planted {bone} sinks to {planted.Max():F1} degrees");
+        }
+    }
+
+    // At rest the body breathes: a bob whose crest is pressed flat against the legs' reach shows only its lower half.
+    [Theory]
+    [InlineData("staff")]
+    [InlineData("wick")]
+    [InlineData("courier")]
+    public void A_standing_body_rises_and_falls_the_whole_of_its_bob(string cast)
+    {
+        var recipe = Recipe(cast, "Idle");
+        var hips = MotionClipKeyer.Key(recipe).Translations["Hips"].Select(p => p.Y).ToArray();
+        var drawn = hips.Max() - hips.Min();
+        Assert.True(
+            drawn >= 1.9f * recipe.Bob,
+            $"{cast} Idle: the hips rise and fall {drawn * 1000f:F1} mm of {2f * recipe.Bob * 1000f:F1}"
+        );
     }
 
     // A walk vaults over its planted leg: its hips ride highest halfway through a stance and lowest as a foot lands.

@@ -104,8 +104,8 @@ public sealed class WickMotionTests : IDisposable
         Assert.True(worst <= MaxIdleKneeBend, $"idle knees bend {worst:F1} degrees");
     }
 
-    /// <summary>Degrees a knee may bend while he stands.</summary>
-    private const float MaxIdleKneeBend = 8f;
+    /// <summary>Degrees a knee may bend while he stands, at the bottom of his breath.</summary>
+    private const float MaxIdleKneeBend = 10f;
 
     [Fact]
     public void The_act_raises_the_pole_arm_overhead_and_brings_it_down_again()

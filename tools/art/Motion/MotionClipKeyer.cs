@@ -22,6 +22,9 @@ public static class MotionClipKeyer
             + 2f * UpperLegLength * LowerLegLength * MathF.Cos(StraightestKnee * MathF.PI / 180f)
     );
 
+    /// <summary>Hips height share at which a standing clip's bob of <paramref name="bob"/> metres crests at the legs' longest reach, so the whole rise and fall shows rather than its top half pressed flat against it.</summary>
+    public static float StandingShare(float bob) => (AnkleHeight + HipDrop + Reach - bob) / StandingHipsHeight;
+
     /// <summary>Arm pitch per metre of the same-side foot ahead of the hips, degrees.</summary>
     private const float ArmSwingPerMetre = 45f;
 

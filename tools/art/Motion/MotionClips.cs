@@ -12,7 +12,13 @@ public static class MotionClips
     private const float WalkCycle = 1f;
     private const float WalkDuty = 0.58f;
     private const float RunCycle = 0.7f;
-    private const float RunDuty = 0.38f;
+
+    // A run's foot lands no farther ahead than the leg reaches at the run's hips: a long contact plants it beyond
+    // that, the hips are pulled down onto it and the planted knee jerks through tens of degrees a frame. So the run
+    // touches down briefly and springs off, its hips high, and spends most of each step in the air.
+    private const float RunDuty = 0.2f;
+    private const float RunHips = 0.96f;
+    private const float RunBob = 0.01f;
 
     /// <summary>Hips height share of the walk; standing, the hips ride as high as the legs reach, knees all but straight.</summary>
     private const float WalkHips = 0.94f;
@@ -22,7 +28,7 @@ public static class MotionClips
         [
             Idle(),
             Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, WalkHips, WalkBobHeight),
-            Gait("Run", RunSpeed, RunCycle, RunDuty, 0.16f, 0.9f, 0.03f),
+            Gait("Run", RunSpeed, RunCycle, RunDuty, 0.24f, RunHips, RunBob),
             WalkStart(),
             WalkStop(),
             WalkPivot(),
@@ -33,8 +39,24 @@ public static class MotionClips
             Knock(),
         ];
 
+    /// <summary>Metres the standing body rises and falls either side of its rest as it breathes.</summary>
+    public const float IdleBob = 0.001f;
+
     private static MotionRecipe Idle() =>
-        new("Idle", 2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: StandingHips, Bob: 0.002f, Cycle: 2f);
+        new(
+            "Idle",
+            2f,
+            true,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: MotionClipKeyer.StandingShare(IdleBob),
+            Bob: IdleBob,
+            Cycle: 2f
+        );
 
     /// <summary>A looping gait at a steady <paramref name="speed"/>, the feet half a cycle apart.</summary>
     /// <param name="speed">Metres per second of the rig's root, unscaled.</param>

@@ -26,13 +26,16 @@ public static class WickMotion
     // Seconds a stride: short legs step quickly. A planted foot lands no farther ahead than his leg reaches at the
     // gait's hips, or the hips drop onto it at each footfall and the knee folds tens of degrees in a frame as the foot
     // passes under him: so his walks step short and quick, their hips riding on the straight planted leg, and his run
-    // (the gait he follows in) lands on a bent knee and springs off again after a short contact.
+    // (the gait he follows in) lands on a knee bent some 25 degrees, sinks onto it for a moment and springs off, so
+    // he steps under four times a second and spends most of each stride in the air rather than in a crouch. Touching
+    // down on a straighter leg, a fingerbreadth of hips' travel swings the knee tens of degrees in a frame.
     private const float WalkCycle = 0.44f;
     private const float WalkDuty = 0.54f;
     private const float WalkHips = 0.98f;
-    private const float RunCycle = 0.36f;
-    private const float RunDuty = 0.26f;
-    private const float RunHips = 0.86f;
+    private const float RunCycle = 0.52f;
+    private const float RunDuty = 0.19f;
+    private const float RunHips = 0.925f;
+    private const float RunBob = 0.003f;
     private const float SlowWalkCycle = 0.56f;
     private const float SlowWalkDuty = 0.54f;
     private const float SlowWalkHips = 0.99f;
@@ -47,13 +50,26 @@ public static class WickMotion
         [
             // At rest his hips ride almost as high as his legs reach: a small figure seen from above reads any sink of
             // the hips as knees buckled under him.
-            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 1f, Bob: 0.002f, Cycle: 1.2f),
+            new(
+                "Idle",
+                2.4f,
+                true,
+                _ => 0f,
+                _ => 0f,
+                [],
+                [],
+                true,
+                true,
+                HipsShare: MotionClipKeyer.StandingShare(MotionClips.IdleBob),
+                Bob: MotionClips.IdleBob,
+                Cycle: 1.2f
+            ),
             // He leans into his stride as far as a porter at the same pace does, not by the rig's quicker metres.
             MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, WalkHips, 0.016f) with
             {
                 LeanPerSpeed = Lean,
             },
-            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, RunHips, 0.03f) with
+            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.26f, RunHips, RunBob) with
             {
                 LeanPerSpeed = Lean,
             },
