@@ -229,6 +229,25 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(MathF.Min(leftFoot, rightFoot) > buttons.Top, "the admin switch runs into the buttons");
     }
 
+    [Fact]
+    public void Every_slider_of_the_settings_runs_one_length_of_track_whether_or_not_it_shows_its_value()
+    {
+        var settings = Make("SettingsView");
+        settings.Enabled = true;
+        _world.Step(0.02f);
+        var tracks = settings
+            .GetComponentsInChildren<Slider>(includeInactive: true)
+            .Select(slider =>
+                (Row: slider.Object.Transform.Parent!.Object.Name, slider.Object.GetComponent<UiRect>()!.Rect.Width)
+            )
+            .ToList();
+        Assert.True(tracks.Count >= 5, $"{tracks.Count} sliders");
+        Assert.True(
+            tracks.All(track => MathF.Abs(track.Width - tracks[0].Width) < 0.5f),
+            string.Join(", ", tracks.Select(track => $"{track.Row} {track.Width}"))
+        );
+    }
+
     public static TheoryData<int, int, string, string> CollectionCards
     {
         get
