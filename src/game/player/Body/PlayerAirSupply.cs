@@ -1,5 +1,6 @@
 using CodeBase.Flow.Interfaces;
 using CodeBase.Settings.Difficulty;
+using Rimehall.Engine.Objects;
 
 namespace CodeBase.Player.Body;
 
@@ -145,6 +146,11 @@ public sealed class PlayerAirSupply : IPlayerAirSupply, IGraphContext, ITick, IC
         if (_isDrowned)
             return;
         _isDrowned = true;
+        // Drowning ends the play as a catch with no lives left does, so a play's log accounts for it the same way.
+        var eye = _locomotion.CameraTarget.Position;
+        World.Current.Log.Info(
+            $"Drowned: out of air {_environment.WaterSurfaceY - eye.Y:F2} m under the surface, the courier's eye at ({eye.X:F2}, {eye.Y:F2}, {eye.Z:F2})"
+        );
         OnAirChanged?.Invoke();
         OnDrowned?.Invoke();
     }

@@ -122,6 +122,11 @@ public sealed class WaterAndAirTests : IDisposable
 
         Assert.True(_air.IsDrowned);
         Assert.Single(journal, entry => entry.StartsWith("flow", StringComparison.Ordinal));
+        // The play's log says so, once, as it says each catch.
+        Assert.Single(
+            _world.World.Log.Entries,
+            e => e.Message.StartsWith("Drowned: out of air", StringComparison.Ordinal)
+        );
     }
 
     [Theory]
