@@ -131,21 +131,11 @@ public sealed class CaptureSystem(
         token.ThrowIfCancellationRequested();
     }
 
-    // The loading screen starts coming up as the advert is asked for, beneath its card and shade, so that the view of
-    // the grab never shows again between the advert and the screen: the put-back's own show finds it up, or on its way.
     private async Task HandleCaughtWithRemainingLives(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         await HandleCaughtAnimation(handler, token);
-        var covering = _loadingScreen.ShowAsync(token);
-        try
-        {
-            await ShowInterstitialAsync();
-            await RecoverAfterCaught(handler, token);
-        }
-        finally
-        {
-            await SettleQuietly(covering);
-        }
+        await ShowInterstitialAsync();
+        await RecoverAfterCaught(handler, token);
     }
 
     private async Task HandleCaughtWithRewardOffer(OnPlayerCaughtHandler handler, CancellationToken token)

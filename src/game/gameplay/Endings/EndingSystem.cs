@@ -168,7 +168,7 @@ public sealed class EndingSystem(
     {
         try
         {
-            await ShowInterstitialCoveredAsync();
+            await _interstitialHandler.ShowInterstitial();
             if (!_disposed)
                 await _loadingScreen.LoadBeneathAsync(_sceneLoadService.RestartGameplay, CancellationToken.None);
         }
@@ -188,7 +188,7 @@ public sealed class EndingSystem(
         _isNavigating = true;
         try
         {
-            await ShowInterstitialCoveredAsync();
+            await _interstitialHandler.ShowInterstitial();
             if (_disposed)
                 return;
             _session.EndSession();
@@ -201,16 +201,5 @@ public sealed class EndingSystem(
         {
             _isNavigating = false;
         }
-    }
-
-    // The loading screen starts coming up as the advert is asked for, beneath its card, so that the result card never
-    // shows again between the advert and the screen; the load that follows finds it up, or on its way. Where nothing
-    // follows (the scope went meanwhile), it is taken down again.
-    private async Task ShowInterstitialCoveredAsync()
-    {
-        _loadingScreen.ShowAsync(CancellationToken.None).Forget(Log.SceneLoading);
-        await _interstitialHandler.ShowInterstitial();
-        if (_disposed)
-            _loadingScreen.HideAsync(CancellationToken.None).Forget(Log.SceneLoading);
     }
 }

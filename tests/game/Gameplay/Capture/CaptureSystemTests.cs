@@ -195,25 +195,27 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
-    public void After_a_catch_with_lives_left_the_loading_screen_comes_up_beneath_the_advert_and_stays_until_the_put_back_ends()
+    public void After_a_catch_with_lives_left_the_loading_screen_waits_for_the_advert_to_end_and_stays_through_the_put_back()
     {
         using var rig = new CaptureRig(lives: 3);
         rig.Scenes.InstantInterstitial = null;
         rig.Catch();
         rig.Seconds(3f);
         Assert.Single(rig.Scenes.Interstitials);
-        Assert.True(rig.LoadingScreen.IsUp);
+        // Nothing fades in beneath the advert's card and shade: the two never stand one over the other.
+        Assert.False(rig.LoadingScreen.Object.ActiveSelf);
         Assert.Empty(rig.Player.Moves);
 
         rig.Scenes.Interstitials[0].TrySetResult(true);
-        for (var frame = 0; frame < 60; frame++)
-        {
-            rig.Content.Step();
-            Assert.True(rig.LoadingScreen.IsUp);
-        }
-        rig.Seconds(1.5f);
+        rig.Content.Step();
+        Assert.True(rig.LoadingScreen.Object.ActiveSelf);
+        rig.Seconds(0.6f);
+        Assert.True(rig.LoadingScreen.IsUp);
+        Assert.Empty(rig.Player.Moves);
+        rig.Seconds(0.6f);
         Assert.Single(rig.Player.Moves);
-        rig.Seconds(1.5f);
+        Assert.True(rig.LoadingScreen.IsUp);
+        rig.Seconds(2f);
         Assert.False(rig.LoadingScreen.Object.ActiveSelf);
         Assert.Equal(["capture started", "recovered"], rig.Heard);
     }

@@ -203,22 +203,22 @@ public sealed class EndingSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_loading_screen_comes_up_beneath_the_advert_so_the_result_card_never_shows_between_the_two()
+    public void The_loading_screen_comes_up_only_once_the_advert_has_gone()
     {
         _scenes.InstantInterstitial = null;
         _system.Restart();
         Assert.Single(_scenes.Interstitials);
-        Assert.True(_screen.IsUp);
+        Assert.False(_screen.Object.ActiveSelf);
         _scenes.Interstitials[0].TrySetResult(true);
-        Assert.True(_screen.IsUp);
+        Assert.True(_screen.Object.ActiveSelf);
 
         _screen.Object.SetActive(false);
         _system.LoadMainMenu();
         Assert.Equal(2, _scenes.Interstitials.Count);
-        Assert.True(_screen.IsUp);
+        Assert.False(_screen.Object.ActiveSelf);
         _scenes.Interstitials[1].TrySetResult(true);
         Assert.Equal(["restart", "single main-menu"], _scenes.Loads);
-        Assert.True(_screen.IsUp);
+        Assert.True(_screen.Object.ActiveSelf);
     }
 
     [Fact]
@@ -250,8 +250,6 @@ public sealed class EndingSystemTests : IDisposable
 
         Assert.Empty(_scenes.Loads);
         Assert.Equal(["start Lodge 1"], _sessions.Journal);
-        // The screen that came up beneath the advert goes again: no scene follows that would take it down.
-        Assert.False(_screen.Object.ActiveSelf);
     }
 
     private (FailEndingSceneData Data, List<int> Player, List<int> Companion) DefeatFlow(bool withCompanion)
