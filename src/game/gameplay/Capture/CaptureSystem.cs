@@ -92,10 +92,12 @@ public sealed class CaptureSystem(
         _handler = handler;
         _captureCancellationToken = token;
         _holding = true;
+        // Switching the NPCs off clears what their senses hold, so the catch's place is read from them first.
+        var place = CatchPlace.Describe(handler);
         handler.DisableNpc();
         OnCaptureStarted?.Invoke();
         _lifeCount--;
-        LogCatch(handler);
+        LogCatch(handler, place);
         await ChangeStateAsync(true, token);
         if (_lifeCount > 0)
             await HandleCaughtWithRemainingLives(handler, token);
@@ -108,7 +110,7 @@ public sealed class CaptureSystem(
     // One line a spent life, so a play's log accounts for every chance, also those the player did not see go; where
     // both stood and faced, how long his sight had had the courier and when his hearing last first took them in, let the
     // catch be replayed.
-    private void LogCatch(OnPlayerCaughtHandler handler)
+    private void LogCatch(OnPlayerCaughtHandler handler, string place)
     {
         var caught = handler.IsCompanionCapture ? "the companion" : "the courier";
         var captor = handler.Captor?.Object.Name ?? "an enemy";
@@ -120,7 +122,7 @@ public sealed class CaptureSystem(
             _ when _continueAvailable => "no lives left",
             _ => "no lives left, after the continue",
         };
-        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives}{CatchPlace.Describe(handler)}");
+        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives}{place}");
     }
 
     private async Task ChangeStateAsync(bool captured, CancellationToken token)
