@@ -45,7 +45,7 @@ public sealed class LocalizationContentTests
     public async Task A_voice_line_is_found_in_its_locales_folder_when_first_asked_for_and_odd_keys_find_nothing()
     {
         using var folder = new ContentFolder(("tables/locales.yaml", Locales));
-        var shipped = Path.Combine(RepositoryFolder.Content, "art", "voice", "en", "wick-hello.ogg");
+        var shipped = Path.Combine(RepositoryFolder.Content, "art", "voice", "en", "wick-dialog-glad.ogg");
         Directory.CreateDirectory(Path.Combine(folder.Root, "art", "voice", "ru"));
         File.Copy(shipped, Path.Combine(folder.Root, "art", "voice", "ru", "greeting.ogg"));
         var (world, store) = folder.Mount();

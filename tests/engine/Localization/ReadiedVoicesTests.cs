@@ -15,7 +15,7 @@ public sealed class ReadiedVoicesTests
     private static ContentFolder Voices()
     {
         var folder = new ContentFolder(("tables/locales.yaml", Locales));
-        Copy(folder, "wick-hello", "en", "greeting");
+        Copy(folder, "wick-dialog-glad", "en", "greeting");
         Copy(folder, "courier-door", "ru", "greeting");
         Copy(folder, "steward-spotted", "en", "warning");
         return folder;

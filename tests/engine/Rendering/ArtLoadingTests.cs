@@ -293,7 +293,7 @@ public sealed class ArtLoadingTests
     }
 
     [Theory]
-    [InlineData("voice/en/wick-hello.ogg")]
+    [InlineData("voice/en/wick-dialog-glad.ogg")]
     [InlineData("sounds/footsteps/wood-1.wav")]
     public void A_recorded_sound_loads_as_a_clip_under_its_key(string key)
     {

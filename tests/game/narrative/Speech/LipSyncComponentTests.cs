@@ -210,7 +210,9 @@ public sealed class LipSyncComponentTests : IDisposable
     [Fact]
     public void A_voice_without_a_face_clip_opens_the_mouth_shape_it_names_and_a_face_clip_or_a_stop_takes_over()
     {
-        using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));
+        using var file = File.OpenRead(
+            Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-dialog-glad.ogg")
+        );
         var line = AudioDecoder.DecodeOgg(file);
         _localization
             .AssetTables(TableKind.VoiceClips)
@@ -316,7 +318,9 @@ public sealed class LipSyncComponentTests : IDisposable
     [Fact]
     public void A_mouth_made_from_a_shipped_voice_line_opens_with_the_words_and_rests_between_them()
     {
-        using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));
+        using var file = File.OpenRead(
+            Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-dialog-glad.ogg")
+        );
         var voice = AudioDecoder.DecodeOgg(file);
 
         var mouth = MouthClip.FromVoice(voice, Mesh, Shape);
