@@ -25,20 +25,7 @@ public static class CourierMotion
 
     public static IReadOnlyList<MotionRecipe> All() =>
         [
-            new(
-                "Idle",
-                3.2f,
-                true,
-                _ => 0f,
-                _ => 0f,
-                [],
-                [],
-                true,
-                true,
-                HipsShare: MotionClipKeyer.StandingShare(MotionClips.IdleBob),
-                Bob: MotionClips.IdleBob,
-                Cycle: 3.2f
-            ),
+            MotionClips.Idle(3.2f, 3.2f),
             Cold(),
             Drive(),
             MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.06f, 0.95f, 0.012f),

@@ -42,10 +42,13 @@ public static class MotionClips
     /// <summary>Metres the standing body rises and falls either side of its rest as it breathes.</summary>
     public const float IdleBob = 0.001f;
 
-    private static MotionRecipe Idle() =>
+    /// <summary>A figure standing at rest, breathing its <see cref="IdleBob"/> once every <paramref name="cycle"/> seconds.</summary>
+    /// <param name="length">Seconds of the looping clip.</param>
+    /// <param name="cycle">Seconds of one breath.</param>
+    public static MotionRecipe Idle(float length = 2f, float cycle = 2f) =>
         new(
             "Idle",
-            2f,
+            length,
             true,
             _ => 0f,
             _ => 0f,
@@ -55,7 +58,7 @@ public static class MotionClips
             true,
             HipsShare: MotionClipKeyer.StandingShare(IdleBob),
             Bob: IdleBob,
-            Cycle: 2f
+            Cycle: cycle
         );
 
     /// <summary>A looping gait at a steady <paramref name="speed"/>, the feet half a cycle apart.</summary>

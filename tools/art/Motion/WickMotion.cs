@@ -50,20 +50,7 @@ public static class WickMotion
         [
             // At rest his hips ride almost as high as his legs reach: a small figure seen from above reads any sink of
             // the hips as knees buckled under him.
-            new(
-                "Idle",
-                2.4f,
-                true,
-                _ => 0f,
-                _ => 0f,
-                [],
-                [],
-                true,
-                true,
-                HipsShare: MotionClipKeyer.StandingShare(MotionClips.IdleBob),
-                Bob: MotionClips.IdleBob,
-                Cycle: 1.2f
-            ),
+            MotionClips.Idle(2.4f, 1.2f),
             // He leans into his stride as far as a porter at the same pace does, not by the rig's quicker metres.
             MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, WalkHips, 0.016f) with
             {
