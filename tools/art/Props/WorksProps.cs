@@ -4,8 +4,14 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>The Works' ironwork and fittings: the stair's wall handrail, the coal loft's railing, and the workshop's fitter's bench and tool chest.</summary>
-/// <remarks>Each stands on the origin; the handrail's wall is the plane z = 0, the railing's posts stand on y = 0 along x.</remarks>
+/// <summary>
+/// The Works' ironwork and fittings: the stair's wall handrail, the coal loft's railing, the workshop's fitter's bench
+/// and tool chest, and the coal store's hung stoking tools and fire buckets.
+/// </summary>
+/// <remarks>
+/// Each stands on the origin; the handrail's wall is the plane z = 0, the railing's posts stand on y = 0 along x. The
+/// hung tools and buckets stand on their lowest point, their faces towards +z, away from the wall they hang on.
+/// </remarks>
 public static class WorksProps
 {
     /// <summary>Metres of run and of fall from the stair's top nosing to the last nosing before its wall ends.</summary>
@@ -32,12 +38,23 @@ public static class WorksProps
 
     private static readonly KitMaterial Steel = new("Steel", new(0.5f, 0.51f, 0.53f, 1f), 0.85f, 0.55f);
 
+    // The stokers' tools: ash handles gone grey with handling, iron blackened by the fires, the shovel's mouth worn bright.
+    private static readonly KitMaterial AshHandle = new("AshHandle", new(0.6f, 0.46f, 0.3f, 1f), 0f, 0.7f);
+    private static readonly KitMaterial FireIron = new("FireIron", new(0.12f, 0.115f, 0.11f, 1f), 0.75f, 0.5f);
+
+    // The fire buckets' red paint and the dry sand they are kept full of.
+    private static readonly KitMaterial FireRed = new("FireRed", new(0.58f, 0.07f, 0.05f, 1f), 0f, 0.45f);
+    private static readonly KitMaterial Sand = new("Sand", new(0.58f, 0.49f, 0.34f, 1f), 0f, 0.95f);
+
     public static IReadOnlyList<Prop> All { get; } =
     [
         new("works-stair-handrail", StairHandrail),
         new("works-loft-railing", LoftRailing),
         new("fitters-bench", FittersBench),
         new("tool-chest", ToolChest),
+        new("stokers-shovel", StokersShovel),
+        new("clinker-rake", ClinkerRake),
+        new("fire-bucket", FireBucket),
     ];
 
     /// <summary>
@@ -274,6 +291,159 @@ public static class WorksProps
             ],
             0.008f,
             0.015f,
+            8
+        );
+    }
+
+    /// <summary>
+    /// A stoker's coal shovel hung blade down, 1.3 m from the blade's mouth to the top of its grip: a broad square-mouthed
+    /// iron blade with raised sides and back, its mouth worn bright, a tapered socket, an ash shaft and a D grip of two
+    /// iron straps round a wooden hand piece, the loop it hangs by on its peg.
+    /// </summary>
+    private static void StokersShovel(KitMesh m)
+    {
+        const float width = 0.26f;
+        const float blade = 0.3f;
+        const float shaftZ = 0.015f;
+        m.Material = FireIron;
+        Box.Add(m, new(0f, blade / 2f, 0f), new(width, blade, 0.012f), 0.003f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(
+                m,
+                new(side * (width / 2f - 0.006f), blade / 2f + 0.005f, 0.02f),
+                new(0.012f, blade - 0.01f, 0.04f),
+                0.003f
+            );
+        Box.Add(m, new(0f, blade - 0.006f, 0.02f), new(width, 0.012f, 0.04f), 0.003f);
+        m.With(Steel, () => Box.Add(m, new(0f, 0.006f, 0.001f), new(width - 0.004f, 0.012f, 0.015f), 0.002f));
+        // The socket rises off the blade's back over the shaft's end, two rivets through it.
+        m.Place(
+            Matrix4x4.CreateTranslation(0f, blade - 0.03f, shaftZ),
+            () => Lathe.Add(m, [new(0.03f, 0f), new(0.025f, 0.08f), new(0.021f, 0.16f)], 10)
+        );
+        foreach (var y in new[] { blade + 0.02f, blade + 0.1f })
+            Box.Add(m, new(0f, y, shaftZ + 0.023f), new(0.012f, 0.012f, 0.008f), 0.002f);
+        var top = 1.16f;
+        m.Material = AshHandle;
+        Lathe.Cylinder(m, new(0f, blade + 0.12f, shaftZ), 0.018f, top - blade - 0.12f, 0.002f, 10);
+        // The D grip: the shaft's split end held in two iron straps that meet under the hand piece.
+        m.Material = FireIron;
+        Sweep.Tube(
+            m,
+            [
+                new(0f, top - 0.03f, shaftZ),
+                new(-0.065f, top + 0.06f, shaftZ),
+                new(-0.065f, top + 0.14f, shaftZ),
+                new(0.065f, top + 0.14f, shaftZ),
+                new(0.065f, top + 0.06f, shaftZ),
+                new(0f, top - 0.03f, shaftZ),
+            ],
+            0.008f,
+            0.025f,
+            8
+        );
+        m.Material = AshHandle;
+        m.Place(
+            Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.06f, top + 0.14f, shaftZ),
+            () => Lathe.Cylinder(m, Vector3.Zero, 0.017f, 0.12f, 0.004f, 10)
+        );
+    }
+
+    /// <summary>
+    /// A long clinker rake hung head down, 1.6 m from the tines' points to the shaft's top: a cross bar of seven curved
+    /// iron tines that reach out from it and down, braced to the shaft's iron ferrule by a bow, the ash shaft, and the
+    /// iron ring at its top that it hangs by.
+    /// </summary>
+    private static void ClinkerRake(KitMesh m)
+    {
+        const float bar = 0.09f;
+        const float span = 0.34f;
+        m.Material = FireIron;
+        Box.Add(m, new(0f, bar, 0f), new(span, 0.03f, 0.025f), 0.005f);
+        for (var i = 0; i < 7; i++)
+        {
+            var x = -0.15f + 0.05f * i;
+            Sweep.Tube(m, [new(x, bar, 0.01f), new(x, bar, 0.07f), new(x, 0f, 0.1f)], 0.008f, 0.03f, 6);
+        }
+        foreach (var side in new[] { -1f, 1f })
+            Sweep.Tube(
+                m,
+                [new(side * 0.15f, bar + 0.012f, 0f), new(side * 0.1f, bar + 0.09f, 0f), new(0f, bar + 0.13f, 0f)],
+                0.007f,
+                0.05f,
+                6
+            );
+        m.Place(
+            Matrix4x4.CreateTranslation(0f, bar + 0.01f, 0f),
+            () => Lathe.Add(m, [new(0.014f, 0f), new(0.024f, 0.12f), new(0.021f, 0.2f)], 10)
+        );
+        const float shaftBase = bar + 0.19f;
+        const float shaftTop = 1.52f;
+        m.Material = AshHandle;
+        Lathe.Cylinder(m, new(0f, shaftBase, 0f), 0.016f, shaftTop - shaftBase, 0.002f, 10);
+        m.Material = FireIron;
+        Lathe.Cylinder(m, new(0f, shaftTop - 0.01f, 0f), 0.019f, 0.03f, 0.003f, 10);
+        var ring = new Vector3(0f, shaftTop + 0.055f, 0f);
+        Sweep.Tube(
+            m,
+            [
+                ring + new Vector3(0f, -0.04f, 0f),
+                ring + new Vector3(-0.035f, 0f, 0f),
+                ring + new Vector3(0f, 0.04f, 0f),
+                ring + new Vector3(0.035f, 0f, 0f),
+                ring + new Vector3(0f, -0.04f, 0f),
+            ],
+            0.006f,
+            0.03f,
+            6
+        );
+    }
+
+    /// <summary>
+    /// A fire bucket full of sand, hung by its bail: a red-painted pail flaring from a 0.2 m foot to a rolled rim 0.27 m
+    /// across, its inside and its heaped sand showing over the rim, an iron foot ring, and the bail pulled up in an arch
+    /// from its two riveted ears, 0.37 m over the foot at its top.
+    /// </summary>
+    private static void FireBucket(KitMesh m)
+    {
+        const float rim = 0.265f;
+        m.Material = FireRed;
+        Lathe.Add(
+            m,
+            [
+                new(0f, 0.004f),
+                new(0.097f, 0.004f),
+                new(0.102f, 0.014f),
+                new(0.128f, rim - 0.012f),
+                new(0.136f, rim - 0.006f),
+                new(0.137f, rim + 0.002f),
+                new(0.131f, rim + 0.007f),
+                new(0.124f, rim - 0.002f),
+                new(0.12f, rim - 0.035f),
+                new(0.117f, rim - 0.045f),
+            ],
+            20,
+            capTop: false
+        );
+        m.Material = Sand;
+        Lathe.Add(m, [new(0.117f, rim - 0.045f), new(0.07f, rim - 0.035f), new(0f, rim - 0.03f)], 20);
+        m.Material = FireIron;
+        Lathe.Add(m, [new(0.1f, 0f), new(0.106f, 0f), new(0.109f, 0.03f), new(0.104f, 0.03f)], 20, false, false);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * 0.134f, rim - 0.04f, 0f), new(0.014f, 0.045f, 0.032f), 0.004f);
+        Sweep.Tube(
+            m,
+            [
+                new(-0.143f, rim - 0.045f, 0f),
+                new(-0.145f, rim + 0.03f, 0f),
+                new(-0.09f, 0.35f, 0f),
+                new(0f, 0.366f, 0f),
+                new(0.09f, 0.35f, 0f),
+                new(0.145f, rim + 0.03f, 0f),
+                new(0.143f, rim - 0.045f, 0f),
+            ],
+            0.005f,
+            0.04f,
             8
         );
     }
