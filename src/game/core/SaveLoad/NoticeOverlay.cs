@@ -6,9 +6,10 @@ namespace CodeBase.SaveLoad;
 
 /// <summary>A box of wrapped text lines on a canvas of its own, above everything else, that outlives scene loads.</summary>
 /// <remarks>
-/// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16; a
-/// line is as tall as the rows the UI font wraps it into at the box's width, so rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/>
-/// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
+/// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16 (8 in
+/// the corner, where rows are dearer); a line is as tall as the rows the UI font wraps it into at the box's width, so
+/// rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/> wide; one at the top hangs
+/// <see cref="CornerEdge"/> in from the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
 /// column of name and buttons down the left edge and of the title a panel centres at the top (the settings' own, over
 /// which a refused settings save is told). A box at the top also ends by <see cref="CornerDepth"/>, clear of the
 /// settings' column headings: when its lines would reach lower their type is made smaller, down to
@@ -19,8 +20,11 @@ public sealed class NoticeOverlay
 {
     public const float BoxWidth = 1120f;
 
-    /// <summary>Width of a box at the top: from the inset at the right to clear of a centred title (the widest, the settings' in Russian, some 200 wide) in the 1280 wide reference, which every window's canvas is at least.</summary>
-    public const float CornerWidth = 504f;
+    /// <summary>Width of a box at the top: from its edge at the right to clear of a centred title (the widest, the settings' in Russian, some 200 wide) in the 1280 wide reference, which every window's canvas is at least.</summary>
+    public const float CornerWidth = 512f;
+
+    /// <summary>How far a box at the top stands in from the window's top and right edges.</summary>
+    public const float CornerEdge = 8f;
 
     /// <summary>Lowest edge of a box at the top, down from the canvas top: above the headings of the settings' two columns, which start 100 below the top of their 640 tall frame, centred in a canvas at least 720 tall.</summary>
     public const float CornerDepth = 132f;
@@ -28,9 +32,7 @@ public sealed class NoticeOverlay
     /// <summary>The smallest type a box at the top shrinks its lines to (canvas units), still read at a glance.</summary>
     public const float SmallestSize = 12f;
 
-    private const float Inset = 16f;
     private const float ShrinkStep = 1f;
-    private const float LineGap = 6f;
     private const string Ellipsis = "\u2026";
 
     private static readonly UiColor BoxColor = new(0.04f, 0.04f, 0.05f, 0.92f);
@@ -40,6 +42,8 @@ public sealed class NoticeOverlay
     private readonly List<Text> _lines = [];
     private readonly bool _atTop;
     private readonly float _width;
+    private readonly float _inset;
+    private readonly float _lineGap;
     private readonly IGlyphMetrics _font;
     private readonly List<TextLine> _rows = [];
 
@@ -48,6 +52,8 @@ public sealed class NoticeOverlay
     {
         _atTop = atTop;
         _width = atTop ? CornerWidth : BoxWidth;
+        _inset = atTop ? 8f : 16f;
+        _lineGap = atTop ? 4f : 6f;
         _font = UiSystem.Of(world).Font;
         _root = new SceneObject(world, name);
         world.Scenes.MarkSurvivesLoad(_root);
@@ -76,7 +82,7 @@ public sealed class NoticeOverlay
         var (shown, shrink) = _atTop ? FitCorner(lines) : (lines, 0f);
         while (_lines.Count < shown.Count)
             _lines.Add(NewLine());
-        var y = Inset;
+        var y = _inset;
         for (var i = 0; i < _lines.Count; i++)
         {
             var text = _lines[i];
@@ -91,12 +97,17 @@ public sealed class NoticeOverlay
             text.FontSize = size;
             text.Color = shown[i].Color;
             text.GetComponent<UiRect>()!
-                .Place(new Vector2(0f, 1f), new Vector2(Inset, -y), new Vector2(_width - 2f * Inset, height));
-            y += height + LineGap;
+                .Place(new Vector2(0f, 1f), new Vector2(_inset, -y), new Vector2(_width - 2f * _inset, height));
+            y += height + _lineGap;
         }
-        var boxHeight = y - LineGap + Inset;
+        var boxHeight = y - _lineGap + _inset;
         if (_atTop)
-            _box.Place(Vector2.One, new Vector2(-Inset, -Inset), new Vector2(_width, boxHeight), pivot: Vector2.One);
+            _box.Place(
+                Vector2.One,
+                new Vector2(-CornerEdge, -CornerEdge),
+                new Vector2(_width, boxHeight),
+                pivot: Vector2.One
+            );
         else
             _box.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_width, boxHeight));
         _root.SetActive(true);
@@ -115,12 +126,12 @@ public sealed class NoticeOverlay
             .ToList();
         foreach (var tried in new[] { lines, briefed })
             for (var shrink = 0f; shrink == 0f || largest - shrink >= SmallestSize; shrink += ShrinkStep)
-                if (BoxHeightOf(tried, shrink) <= CornerDepth - Inset)
+                if (BoxHeightOf(tried, shrink) <= CornerDepth - CornerEdge)
                     return (tried, shrink);
         var smallest = MathF.Max(0f, largest - SmallestSize);
         var cut = briefed.Take(briefed.Count - 1).Select(line => Cut(line, 1, smallest)).ToList();
         var newest = briefed[^1];
-        var room = CornerDepth - Inset - BoxHeightOf(cut, smallest) - LineGap - newest.GapBefore;
+        var room = CornerDepth - CornerEdge - BoxHeightOf(cut, smallest) - _lineGap - newest.GapBefore;
         var rows = (int)MathF.Floor(room / (_font.LineHeight * SizeOf(newest, smallest)));
         cut.Add(Cut(newest, Math.Max(1, rows), smallest));
         return (cut, smallest);
@@ -141,9 +152,9 @@ public sealed class NoticeOverlay
 
     private float BoxHeightOf(IReadOnlyList<NoticeLine> lines, float shrink)
     {
-        var height = 2f * Inset - LineGap;
+        var height = 2f * _inset - _lineGap;
         for (var i = 0; i < lines.Count; i++)
-            height += (i > 0 ? lines[i].GapBefore : 0f) + HeightOf(lines[i].Text, SizeOf(lines[i], shrink)) + LineGap;
+            height += (i > 0 ? lines[i].GapBefore : 0f) + HeightOf(lines[i].Text, SizeOf(lines[i], shrink)) + _lineGap;
         return height;
     }
 
@@ -156,7 +167,7 @@ public sealed class NoticeOverlay
 
     private int RowsOf(string text, float size)
     {
-        TextLayout.Wrap(text, _font, FontWeight.Regular, size, _width - 2f * Inset, wrap: true, _rows);
+        TextLayout.Wrap(text, _font, FontWeight.Regular, size, _width - 2f * _inset, wrap: true, _rows);
         return _rows.Count;
     }
 

@@ -34,7 +34,8 @@ public sealed class NoticeLayoutTests : IDisposable
     }
 
     // Two records set aside at start and then a refused save, the newest: all three stay in view for as long as they
-    // are current, and no row of them reaches the headings, however deep the home folder.
+    // are current, and no row of them reaches the headings, however deep the home folder; under a usual one the newest
+    // is whole.
     [Theory]
     [MemberData(nameof(Notices))]
     public void Three_notices_stay_above_the_settings_column_headings_all_in_view(
@@ -84,6 +85,9 @@ public sealed class NoticeLayoutTests : IDisposable
         for (var i = 0; i < 3; i++)
             Assert.StartsWith(shown[i].TrimEnd('\u2026'), lines[i].Text);
         Assert.StartsWith(lines[^1].Brief!, shown[^1]);
+        // Under a home folder of a usual depth the newest is told whole, the folder it names too.
+        if (!deep)
+            Assert.Equal(lines[^1].Text, shown[^1]);
         var texts = new List<Text>();
         root.GetComponentsInChildren(texts);
         foreach (var text in texts.Where(text => text.Object.ActiveInHierarchy))

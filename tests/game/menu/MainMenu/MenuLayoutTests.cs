@@ -229,23 +229,37 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(MathF.Min(leftFoot, rightFoot) > buttons.Top, "the admin switch runs into the buttons");
     }
 
+    // Each column's sliders run one length of track and end where that column's other controls end: the sound
+    // sliders' knobs at the language list's right edge, the controls' tracks where the look speed shows its value.
     [Fact]
-    public void Every_slider_of_the_settings_runs_one_length_of_track_whether_or_not_it_shows_its_value()
+    public void Every_slider_of_the_settings_ends_where_its_columns_other_controls_end()
     {
         var settings = Make("SettingsView");
         settings.Enabled = true;
         _world.Step(0.02f);
-        var tracks = settings
-            .GetComponentsInChildren<Slider>(includeInactive: true)
-            .Select(slider =>
-                (Row: slider.Object.Transform.Parent!.Object.Name, slider.Object.GetComponent<UiRect>()!.Rect.Width)
-            )
+        UiRectangle Box(string path) => UiBoxes.PixelsOf(settings, "Safe/Frame/" + path);
+        const float knob = 15f;
+        var sound = new[] { "Music", "Effects", "Speech" }.Select(row => Box($"Audio/{row}/Slider")).ToList();
+        var controls = new[] { "Sensitivity", "CameraShake", "AimAssistStrength" }
+            .Select(row => Box($"Input/{row}/Slider"))
             .ToList();
-        Assert.True(tracks.Count >= 5, $"{tracks.Count} sliders");
-        Assert.True(
-            tracks.All(track => MathF.Abs(track.Width - tracks[0].Width) < 0.5f),
-            string.Join(", ", tracks.Select(track => $"{track.Row} {track.Width}"))
-        );
+        var language = Box("Language/Row/Dropdown");
+        var value = Box("Input/Sensitivity/Value");
+        var scale = settings.ScaleFactor;
+        foreach (var track in sound)
+        {
+            Assert.Equal(sound[0].Width, track.Width, 0.5f);
+            Assert.Equal(language.Right, track.Right + knob * scale, 1f);
+        }
+        foreach (var track in controls)
+        {
+            Assert.Equal(controls[0].Width, track.Width, 0.5f);
+            Assert.True(track.Right + knob * scale <= value.X + 6f * scale, $"{track} runs into the value {value}");
+            Assert.True(
+                track.Right + knob * scale >= value.X - 6f * scale,
+                $"{track} stops short of the value {value}"
+            );
+        }
     }
 
     public static TheoryData<int, int, string, string> CollectionCards
