@@ -23,7 +23,7 @@ public static class AutomatonActs
         return model;
     }
 
-    /// <summary>A clerk at his counter: stooped a little over it, both hands resting on it, the left flat on the register and the right writing short lines in it, lifting the pen between words; now and then he straightens a little and glances up. Loops.</summary>
+    /// <summary>A clerk at his counter: stooped a little over it, both hands resting on its top, the left flat and the right writing short lines, lifting the pen between words; now and then he straightens a little and glances up. Loops.</summary>
     /// <remarks>
     /// The hands rest a palm's breadth onto a top at a counter's height in front of him: held out above it, the arms
     /// read as reaching for whoever stands across it. The arms keep the hands where they rest as he straightens.
