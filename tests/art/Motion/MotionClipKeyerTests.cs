@@ -90,6 +90,9 @@ public sealed class MotionClipKeyerTests
             }
     }
 
+    /// <summary>Keyed frames a run's foot stands on the ground at least: one that touches down for fewer reads as bouncing off the floor.</summary>
+    private const float RunStanceFrames = 4f;
+
     // A run lands on a leg bent a little and springs off it: planted knees sunk deep all through the stance read as a
     // crouched scurry, and a small figure stepping quicker than a few times a second as a clockwork toy's.
     [Theory]
@@ -99,6 +102,11 @@ public sealed class MotionClipKeyerTests
     {
         var recipe = Recipe(cast, name);
         Assert.True(2f / recipe.Cycle <= steps, $"{cast} {name}: {2f / recipe.Cycle:F1} steps a second");
+        var stance = recipe.LeftSwings[1].Lift - recipe.LeftSwings[0].Land;
+        Assert.True(
+            stance * MotionClipKeyer.FrameRate >= RunStanceFrames,
+            $"{cast} {name}: a foot stands down {stance * MotionClipKeyer.FrameRate:F1} frames"
+        );
         var clip = MotionClipKeyer.Key(recipe);
         foreach (
             var (bone, swings) in new[] { ("LeftLowerLeg", recipe.LeftSwings), ("RightLowerLeg", recipe.RightSwings) }

@@ -54,7 +54,6 @@ public sealed class WickMotionTests : IDisposable
 
     [Theory]
     [InlineData("Walk", WickMotion.WalkSpeed)]
-    [InlineData("Run", WickMotion.RunSpeed)]
     [InlineData("SlowWalk", WickMotion.SlowWalkSpeed)]
     [InlineData("Idle", 0f)]
     public void Scaled_to_Wick_a_gait_moves_at_the_agents_speed_while_its_planted_feet_stay_put(
@@ -86,6 +85,50 @@ public sealed class WickMotionTests : IDisposable
         }
         Assert.True(planted > 0, $"{name} never plants a foot");
         Assert.True(worst <= Slide, $"{name}: a planted foot drifts {worst * 1000:F1} mm");
+    }
+
+    // His run pushes off from the toe, so its ankle rises before the foot lifts and the database sees it planted only
+    // while it is flat: the toe's tip is what must stay put, on the ground, from each landing to its lift.
+    [Fact]
+    public void Scaled_to_Wick_the_run_moves_at_the_agents_speed_and_its_toes_stay_put_from_landing_to_lift()
+    {
+        var database = _database.Clips!.Single(c => c.name == "Run");
+        Assert.Equal(WickMotion.RunSpeed, database.averageSpeed * WickMotion.Scale, 0.1f);
+        var recipe = WickMotion.All().Single(r => r.Name == "Run");
+        var keyed = MotionClipKeyer.Key(recipe);
+        var sampler = new SkeletonSampler(_model, _model.FindClip("Run")!);
+        var (worst, lowest, checkedKeys) = (0f, 0f, 0);
+        foreach (var (foot, swings) in new[] { ("LeftFoot", recipe.LeftSwings), ("RightFoot", recipe.RightSwings) })
+            for (var i = 0; i + 1 < swings.Count; i++)
+            {
+                var (land, lift) = (swings[i].Land, swings[i + 1].Lift);
+                var times = keyed.Times.Where(t => t >= land - 1e-4f && t <= lift + 1e-4f).ToArray();
+                if (times.Length < 2)
+                    continue;
+                var first = Toe(sampler, foot, times[0]);
+                foreach (var time in times)
+                {
+                    var toe = Toe(sampler, foot, time);
+                    (worst, lowest, checkedKeys) = (
+                        MathF.Max(worst, Vector3.Distance(first, toe)),
+                        MathF.Max(lowest, MathF.Abs(toe.Y)),
+                        checkedKeys + 1
+                    );
+                }
+            }
+        Assert.True(checkedKeys > 0, "the run has no whole stance");
+        Assert.True(worst <= Slide, $"a planted toe drifts {worst * 1000:F1} mm");
+        Assert.True(lowest <= Slide, $"a planted toe stands {lowest * 1000:F1} mm off the ground");
+    }
+
+    private static Vector3 Toe(SkeletonSampler sampler, string foot, float time)
+    {
+        sampler.Pose(time);
+        return sampler.Position(foot)
+            + Vector3.Transform(
+                new Vector3(0f, -AutomatonSkeleton.AnkleHeight, AutomatonSkeleton.ToeReach),
+                sampler.Rotation(foot)
+            );
     }
 
     // Standing, he stands: knees sunk deep in his idle read, seen from the courier's height above him, as a body

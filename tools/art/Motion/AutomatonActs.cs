@@ -23,17 +23,41 @@ public static class AutomatonActs
         return model;
     }
 
-    /// <summary>Bent over a desk: both forearms on the ledger, the right hand writing short lines, a glance up now and then. Loops.</summary>
+    /// <summary>A clerk at his counter: stooped a little over it, both hands resting on its top, the left flat and the right writing short lines, lifting the pen between words; now and then he straightens a little and glances up. Loops.</summary>
+    /// <remarks>
+    /// The hands rest a palm's breadth onto a top at a counter's height in front of him: held out above it, the arms
+    /// read as reaching for whoever stands across it. The arms keep the hands where they rest as he straightens.
+    /// </remarks>
     private static MotionRecipe Ledger() =>
         Still(
             "WorkLedger",
             3f,
             true,
             right: t =>
-                (-40f + 4f * MathF.Sin(t * 2f * MathF.PI / 0.5f), -55f + 6f * MathF.Sin(t * 2f * MathF.PI / 0.25f)),
-            left: _ => (-35f, -60f),
-            bow: t => 22f - 8f * Bump(t, 2.1f, 2.7f)
+            {
+                // Centimetres the pen travels along the line and lifts between words; at his stoop a centimetre of the
+                // hand forward takes 3.15 degrees more shoulder and 4.37 less elbow, and one up 3.14 less shoulder and
+                // 6.54 more elbow.
+                var stroke = 0.6f * MathF.Sin(t * 2f * MathF.PI / 0.3f);
+                var lift = 0.6f * MathF.Max(0f, MathF.Sin(t * 2f * MathF.PI)) + Glance(t);
+                var (shoulder, elbow) = AtCounter(LedgerBow(t));
+                return (shoulder - 3.15f * stroke + 3.14f * lift, elbow + 4.37f * stroke - 6.54f * lift);
+            },
+            left: t => AtCounter(LedgerBow(t)),
+            bow: LedgerBow
         );
+
+    /// <summary>Degrees of the clerk's stoop over his counter, less while he glances up.</summary>
+    private static float LedgerBow(float t) => LedgerStoop - 3f * Bump(t, 2.1f, 2.7f);
+
+    private const float LedgerStoop = 14f;
+
+    /// <summary>Centimetres the pen lifts off the page while he glances up.</summary>
+    private static float Glance(float t) => 1.5f * Bump(t, 2.1f, 2.7f);
+
+    /// <summary>Shoulder and elbow pitch that rest a hand on the counter at a stoop of <paramref name="bow"/> degrees near <see cref="LedgerStoop"/>: straightening, the arm reaches forward and opens to keep it there.</summary>
+    private static (float Shoulder, float Elbow) AtCounter(float bow) =>
+        (-34.1f + 1.05f * (bow - LedgerStoop), -25.5f - 2.9f * (bow - LedgerStoop));
 
     /// <summary>Polishing a pane at chest height: the right arm out, circling, the left hand steadying. Loops.</summary>
     private static MotionRecipe Polish() =>

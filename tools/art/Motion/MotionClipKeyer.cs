@@ -41,7 +41,10 @@ public static class MotionClipKeyer
             recipe.Lift,
             recipe.Length,
             recipe.StartsStanding,
-            recipe.EndsStanding
+            recipe.EndsStanding,
+            recipe.Plant,
+            recipe.ToeOff,
+            recipe.ToeOffPitch
         );
         var right = new FootPlan(
             root,
@@ -50,7 +53,10 @@ public static class MotionClipKeyer
             recipe.Lift,
             recipe.Length,
             recipe.StartsStanding,
-            recipe.EndsStanding
+            recipe.EndsStanding,
+            recipe.Plant,
+            recipe.ToeOff,
+            recipe.ToeOffPitch
         );
         var clip = new RigClip(recipe.Name, recipe.Length, recipe.Loop);
         var frames = (int)MathF.Round(recipe.Length * FrameRate);
@@ -75,8 +81,8 @@ public static class MotionClipKeyer
         var (position, yaw) = root.At(time);
         var heading = Rotation3.Euler(0f, yaw, 0f);
         var inverse = Quaternion.Inverse(heading);
-        var (leftWorld, leftYaw) = left.At(time);
-        var (rightWorld, rightYaw) = right.At(time);
+        var (leftWorld, leftYaw, leftPitch) = left.At(time);
+        var (rightWorld, rightYaw, rightPitch) = right.At(time);
         var leftAnkle = Vector3.Transform(leftWorld - position, inverse);
         var rightAnkle = Vector3.Transform(rightWorld - position, inverse);
         if (recipe.Seat is { } seat)
@@ -107,8 +113,8 @@ public static class MotionClipKeyer
         clip.Key("Chest", Rotation3.Euler(lean * 0.5f + bow * 0.5f + (speed == 0f ? breath : 0f), twist * 0.5f, 0f));
         clip.Key("Neck", Rotation3.Euler(-lean * 0.4f, 0f, 0f));
         clip.Key("Head", Rotation3.Euler(-lean * 0.4f, twist, 0f));
-        KeyLeg(clip, "Left", hips, leftAnkle, Scalar.DeltaAngle(yaw, leftYaw), -1f);
-        KeyLeg(clip, "Right", hips, rightAnkle, Scalar.DeltaAngle(yaw, rightYaw), 1f);
+        KeyLeg(clip, "Left", hips, leftAnkle, Scalar.DeltaAngle(yaw, leftYaw), leftPitch, -1f);
+        KeyLeg(clip, "Right", hips, rightAnkle, Scalar.DeltaAngle(yaw, rightYaw), rightPitch, 1f);
         KeyArm(clip, "Left", -1f, ArmSwingPerMetre * leftAnkle.Z, lean, recipe.Splay, recipe.LeftGesture?.Invoke(time));
         KeyArm(clip, "Right", 1f, ArmSwingPerMetre * rightAnkle.Z, lean, recipe.Splay, recipe.Gesture?.Invoke(time));
     }
@@ -119,8 +125,16 @@ public static class MotionClipKeyer
         return ankle.Y + HipDrop + MathF.Sqrt(MathF.Max(Reach * Reach - horizontal, 0f));
     }
 
-    /// <summary>Bends the leg in the plane of its foot's heading, so the knee points where the foot does.</summary>
-    private static void KeyLeg(RigClip clip, string side, Vector3 hips, Vector3 ankle, float footYaw, float sign)
+    /// <summary>Bends the leg in the plane of its foot's heading, so the knee points where the foot does; the foot keeps that heading, pitched toe-down by <paramref name="footPitch"/> degrees.</summary>
+    private static void KeyLeg(
+        RigClip clip,
+        string side,
+        Vector3 hips,
+        Vector3 ankle,
+        float footYaw,
+        float footPitch,
+        float sign
+    )
     {
         var hip = hips + new Vector3(sign * HipWidth, -HipDrop, 0f);
         var facing = Rotation3.Euler(0f, footYaw, 0f);
@@ -142,7 +156,7 @@ public static class MotionClipKeyer
             facing * TwoBoneIk.FromTo(-Vector3.UnitY, Vector3.Transform(hip + direction * distance - knee, unfacing));
         clip.Key($"{side}UpperLeg", upper);
         clip.Key($"{side}LowerLeg", Quaternion.Inverse(upper) * lower);
-        clip.Key($"{side}Foot", Quaternion.Inverse(lower) * facing);
+        clip.Key($"{side}Foot", Quaternion.Inverse(lower) * Rotation3.Euler(footPitch, footYaw, 0f));
     }
 
     private static void KeyArm(

@@ -17,6 +17,9 @@ namespace Rimehall.Art.Motion;
 /// <param name="Hips">Hips height share at a time, in place of <paramref name="HipsShare"/>, for a clip that rises or sinks.</param>
 /// <param name="Seat">For a seated clip, the right ankle in the root's frame, metres (the left mirrors it); the feet then stay there.</param>
 /// <param name="Splay">Degrees each upper arm rolls out from the body's side; a negative roll brings the arms in.</param>
+/// <param name="Plant">Share of each stance at which the root passes over the planted foot: a half for a walk; a runner's foot lands nearer under him and is left farther behind as he pushes off.</param>
+/// <param name="ToeOff">Seconds before each lift over which the foot rolls onto its toe, the heel rising; none keeps it flat until it lifts.</param>
+/// <param name="ToeOffPitch">Degrees the foot has pitched toe-down by its lift.</param>
 /// <param name="LeanPerSpeed">Degrees the body leans into its travel per metre a second of <paramref name="Speed"/>; a rig worn scaled keys its speeds in its own metres, so it leans by the scale's share of this.</param>
 public sealed record MotionRecipe(
     string Name,
@@ -38,5 +41,8 @@ public sealed record MotionRecipe(
     Func<float, float>? Hips = null,
     Vector3? Seat = null,
     float Splay = 6f,
-    float LeanPerSpeed = 3.5f
+    float LeanPerSpeed = 3.5f,
+    float Plant = 0.5f,
+    float ToeOff = 0f,
+    float ToeOffPitch = 0f
 );

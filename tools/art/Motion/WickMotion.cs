@@ -25,17 +25,29 @@ public static class WickMotion
 
     // Seconds a stride: short legs step quickly. A planted foot lands no farther ahead than his leg reaches at the
     // gait's hips, or the hips drop onto it at each footfall and the knee folds tens of degrees in a frame as the foot
-    // passes under him: so his walks step short and quick, their hips riding on the straight planted leg, and his run
-    // (the gait he follows in) lands on a knee bent some 25 degrees, sinks onto it for a moment and springs off, so
-    // he steps under four times a second and spends most of each stride in the air rather than in a crouch. Touching
-    // down on a straighter leg, a fingerbreadth of hips' travel swings the knee tens of degrees in a frame.
+    // passes under him: so his walks step short and quick, their hips riding on the straight planted leg. His run (the
+    // gait he follows in) steps under four times a second, and its foot stands down for near a third of each stride
+    // as a runner's does: it lands a little ahead of him on a knee bent some 30 degrees, the knee gives as he passes
+    // over it, and he pushes off from the toe, the heel rising behind him, so the foot stays on the ground until it is
+    // well behind the hips. The hips ride level through it, sinking only a few millimetres onto the planted leg.
     private const float WalkCycle = 0.44f;
     private const float WalkDuty = 0.54f;
     private const float WalkHips = 0.98f;
     private const float RunCycle = 0.52f;
-    private const float RunDuty = 0.19f;
-    private const float RunHips = 0.925f;
-    private const float RunBob = 0.003f;
+    private const float RunDuty = 0.28f;
+    private const float RunHips = 0.94f;
+    private const float RunBob = 0.0025f;
+
+    /// <summary>Metres his heel kicks up behind him as the foot leaves the ground, so the knee folds through the swing.</summary>
+    private const float RunLift = 0.34f;
+
+    /// <summary>Share of the run's stance at which he passes over his planted foot: a quarter of the way through it.</summary>
+    private const float RunPlant = 0.25f;
+
+    /// <summary>Seconds of the run's push-off, the foot rolling onto its toe, and how far it has pitched as it lifts.</summary>
+    private const float RunToeOff = 0.07f;
+    private const float RunToeOffPitch = 55f;
+
     private const float SlowWalkCycle = 0.56f;
     private const float SlowWalkDuty = 0.54f;
     private const float SlowWalkHips = 0.99f;
@@ -56,9 +68,12 @@ public static class WickMotion
             {
                 LeanPerSpeed = Lean,
             },
-            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.26f, RunHips, RunBob) with
+            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, RunLift, RunHips, RunBob) with
             {
                 LeanPerSpeed = Lean,
+                Plant = RunPlant,
+                ToeOff = RunToeOff,
+                ToeOffPitch = RunToeOffPitch,
             },
             MotionClips.Gait(
                 "SlowWalk",

@@ -11,6 +11,9 @@ public static class AutomatonSkeleton
     public const float LowerLegLength = 0.44f;
     public const float AnkleHeight = 0.08f;
 
+    /// <summary>Metres from the ankle forward to the tip of the toe, on the sole: the front of the foot below.</summary>
+    public const float ToeReach = 0.16f;
+
     /// <summary>Hips height when the legs are straight.</summary>
     public const float StandingHipsHeight = AnkleHeight + UpperLegLength + LowerLegLength + HipDrop;
 
