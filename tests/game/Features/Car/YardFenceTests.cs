@@ -19,9 +19,9 @@ public sealed class YardFenceTests
     [InlineData("the east rails by the track", 22f, 0.95f, -6.75f, 1f, 0f, 26.37f)]
     [InlineData("the east rails north of the gate", 22f, 0.45f, 25.25f, 1f, 0f, 26.37f)]
     [InlineData("the rails on a west post", -27f, 0.6f, 9.357f, -1f, 0f, -29.17f)]
-    [InlineData("an east post by the track", 22f, 0.6f, -5.5f, 1f, 0f, 26.37f)]
+    [InlineData("an east post by the track", 22f, 0.6f, -8f, 1f, 0f, 26.37f)]
     [InlineData("the rails on a north post", 1.082f, 0.6f, 35f, 0f, 1f, 39.07f)]
-    [InlineData("the gate's south post", 22f, 1.2f, -3.65f, 1f, 0f, 26.37f)]
+    [InlineData("the gate's south post", 22f, 1.2f, -5.5f, 1f, 0f, 26.37f)]
     [InlineData("the gate's north post", 22f, 1.2f, 15.15f, 1f, 0f, 26.37f)]
     public void The_fence_meets_what_comes_at_it_at_the_face_it_shows(
         string where,
@@ -66,7 +66,7 @@ public sealed class YardFenceTests
         var fencePosts = fenceParts.Where(part => IsPost(part.Size)).ToList();
         var gatePosts = gateParts.Where(part => IsPost(part.Size)).ToList();
         var rails = fenceParts.Where(part => part.Size.Z > 10f && part.Size.X < 0.1f).ToList();
-        Assert.Equal(16, fencePosts.Count);
+        Assert.Equal(15, fencePosts.Count);
         Assert.Equal(2, gatePosts.Count);
         Assert.Equal(4, rails.Count);
 
