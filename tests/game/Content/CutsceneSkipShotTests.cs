@@ -58,38 +58,37 @@ public sealed class CutsceneSkipShotTests
 
         var wrong = new List<string>();
         foreach (var starter in starters)
-            foreach (var locale in new[] { "en", "ru" })
+        foreach (var locale in new[] { "en", "ru" })
+        {
+            var timeline = TimelineOf(store, starter, locale);
+            var shots = timeline.OutputTracks.OfType<CameraTrack>().Single().Clips.OrderBy(clip => clip.Start).ToList();
+            var end = Land(world, blends, starter, timeline, skipAt: null);
+            var last = DirectorOf(starter).Resolve<VirtualCamera>(shots[^1].Asset)!;
+            // An ending's last shot, or a view standing where it stands, outlives the cutscene: it is what the
+            // result card comes up over.
+            if (end.Camera is not { } shown)
+                wrong.Add($"{starter.ID} ({locale}): played to the end it leaves no view");
+            else if (shown != eye && Vector3.Distance(shown.Transform.Position, last.Transform.Position) > 0.01f)
+                wrong.Add(
+                    $"{starter.ID} ({locale}): played to the end it shows {shown.Object.Name}, not its last shot {last.Object.Name}"
+                );
+            foreach (var shot in shots)
             {
-                var timeline = TimelineOf(store, starter, locale);
-                var shots = timeline
-                    .OutputTracks.OfType<CameraTrack>()
-                    .Single()
-                    .Clips.OrderBy(clip => clip.Start)
-                    .ToList();
-                var end = Land(world, blends, starter, timeline, skipAt: null);
-                var last = DirectorOf(starter).Resolve<VirtualCamera>(shots[^1].Asset)!;
-                // An ending's last shot, or a view standing where it stands, outlives the cutscene: it is what the
-                // result card comes up over.
-                if (end.Camera is not { } shown)
-                    wrong.Add($"{starter.ID} ({locale}): played to the end it leaves no view");
-                else if (shown != eye && Vector3.Distance(shown.Transform.Position, last.Transform.Position) > 0.01f)
-                    wrong.Add($"{starter.ID} ({locale}): played to the end it shows {shown.Object.Name}, not its last shot {last.Object.Name}");
-                foreach (var shot in shots)
-                {
-                    var skipped = Land(world, blends, starter, timeline, skipAt: shot.Start + 0.1);
-                    if (skipped != end)
-                        wrong.Add(
-                            $"{starter.ID} ({locale}): skipped on {Resolve(starter, timeline, shot)} it lands on {skipped},"
-                                + $" played to the end on {end}"
-                        );
-                }
+                var skipped = Land(world, blends, starter, timeline, skipAt: shot.Start + 0.1);
+                if (skipped != end)
+                    wrong.Add(
+                        $"{starter.ID} ({locale}): skipped on {Resolve(starter, timeline, shot)} it lands on {skipped},"
+                            + $" played to the end on {end}"
+                    );
             }
+        }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     private readonly record struct Landing(VirtualCamera? Camera, bool Easing)
     {
-        public override string ToString() => $"{Camera?.Object.Name ?? "nothing"}{(Easing ? " easing over" : " at once")}";
+        public override string ToString() =>
+            $"{Camera?.Object.Name ?? "nothing"}{(Easing ? " easing over" : " at once")}";
     }
 
     // Plays the cutscene on a fresh brain from a view of the eye, skipping it at a time or letting it run out, and
