@@ -121,6 +121,61 @@ public sealed class WickMotionTests : IDisposable
         Assert.True(lowest <= Slide, $"a planted toe stands {lowest * 1000:F1} mm off the ground");
     }
 
+    // Rolling onto its toe, the run's ankle is off the ground before the foot lifts, so the motion database sees each
+    // stance planted for a frame or so rather than a stretch: it must still see every stance the clip holds and no
+    // swing, and where it calls a foot planted the foot must not have slid along the floor from where it landed.
+    [Fact]
+    public void In_the_database_the_run_plants_each_foot_where_it_lands()
+    {
+        var clip = _database.Clips!.Single(c => c.name == "Run");
+        var frames = _database.Frames!.Skip(clip.firstFrame).Take(clip.frameCount).ToArray();
+        var recipe = WickMotion.All().Single(r => r.Name == "Run");
+        var sampler = new SkeletonSampler(_model, _model.FindClip("Run")!);
+        var (worst, stances) = (0f, 0);
+        foreach (
+            var (foot, swings, contact, position) in new (
+                string,
+                IReadOnlyList<(float Lift, float Land)>,
+                Func<MotionPoseFeature, bool>,
+                Func<MotionPoseFeature, Vector3>
+            )[]
+            {
+                ("LeftFoot", recipe.LeftSwings, p => p.leftFootContact, p => p.leftFootPosition),
+                ("RightFoot", recipe.RightSwings, p => p.rightFootContact, p => p.rightFootPosition),
+            }
+        )
+        {
+            for (var i = 0; i + 1 < swings.Count; i++)
+            {
+                var (land, lift) = (swings[i].Land, swings[i + 1].Lift);
+                if (land < 0f || lift > clip.length)
+                    continue;
+                sampler.Pose(land);
+                var landed = sampler.Position(foot);
+                var planted = frames.Where(f => contact(f.pose) && f.time >= land && f.time <= lift).ToArray();
+                Assert.True(planted.Length > 0, $"{foot}: the stance from {land:F3} s is never planted");
+                foreach (var frame in planted)
+                {
+                    var slid = World(frame, position(frame.pose)) - landed;
+                    worst = MathF.Max(worst, new Vector2(slid.X, slid.Z).Length());
+                }
+                stances++;
+            }
+            Assert.All(
+                frames.Where(f => contact(f.pose)),
+                f =>
+                    Assert.True(
+                        Enumerable
+                            .Range(0, swings.Count - 1)
+                            .Any(i => f.time >= swings[i].Land - 1e-4f && f.time <= swings[i + 1].Lift + 1e-4f),
+                        $"{foot}: planted at {f.time:F3} s in mid-swing"
+                    )
+            );
+        }
+        Assert.True(stances > 0, "the run holds no whole stance");
+        Assert.True(worst <= Slide, $"a planted run foot slides {worst * 1000:F1} mm from where it landed");
+    }
+
     private static Vector3 Toe(SkeletonSampler sampler, string foot, float time)
     {
         sampler.Pose(time);
