@@ -1,4 +1,6 @@
 using System.Numerics;
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -9,7 +11,7 @@ namespace CodeBase.SaveLoad;
 /// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16 (8 in
 /// the corner, where rows are dearer); a line is as tall as the rows the UI font wraps it into at the box's width, so
 /// rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/> wide; one at the top hangs
-/// <see cref="CornerEdge"/> in from the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
+/// <see cref="CornerEdge"/> in from the top right corner of the screen's safe area, <see cref="CornerWidth"/> wide, clear of the main menu's
 /// column of name and buttons down the left edge and of the title a panel centres at the top (the settings' own, over
 /// which a refused settings save is told). A box at the top also ends by <see cref="CornerDepth"/>, clear of the
 /// settings' column headings: when its lines would reach lower their type is made smaller, down to
@@ -21,9 +23,13 @@ public sealed class NoticeOverlay
     public const float BoxWidth = 1120f;
 
     /// <summary>Width of a box at the top: from its edge at the right to clear of a centred title (the widest, the settings' in Russian, some 200 wide) in the 1280 wide reference, which every window's canvas is at least.</summary>
+    /// <remarks>Where a phone's cut-out takes from the right, the box is narrowed by as much, so it still keeps <see cref="TitleClearance"/> off the middle.</remarks>
     public const float CornerWidth = 512f;
 
-    /// <summary>How far a box at the top stands in from the window's top and right edges.</summary>
+    /// <summary>How far right of the canvas's middle a box at the top begins: half the widest centred title, and a margin.</summary>
+    public const float TitleClearance = 120f;
+
+    /// <summary>How far a box at the top stands in from the top and right edges of the screen's safe area.</summary>
     public const float CornerEdge = 8f;
 
     /// <summary>Lowest edge of a box at the top, down from the canvas top: above the headings of the settings' two columns, which start 100 below the top of their 640 tall frame, centred in a canvas at least 720 tall.</summary>
@@ -41,7 +47,8 @@ public sealed class NoticeOverlay
     private readonly UiRect _box;
     private readonly List<Text> _lines = [];
     private readonly bool _atTop;
-    private readonly float _width;
+    private readonly World _world;
+    private float _width;
     private readonly float _inset;
     private readonly float _lineGap;
     private readonly IGlyphMetrics _font;
@@ -51,6 +58,7 @@ public sealed class NoticeOverlay
     public NoticeOverlay(World world, string name, int sortOrder, bool atTop)
     {
         _atTop = atTop;
+        _world = world;
         _width = atTop ? CornerWidth : BoxWidth;
         _inset = atTop ? 8f : 16f;
         _lineGap = atTop ? 4f : 6f;
@@ -60,7 +68,16 @@ public sealed class NoticeOverlay
         _root.AddComponent<Canvas>().SortOrder = sortOrder;
         if (!atTop)
             Child(_root, "Backdrop").Stretch().Object.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 1f);
-        _box = Child(_root, "Box");
+        // At the top it hangs inside the screen's safe area, so a phone's camera cut-out at the side never hides the
+        // ends of its rows.
+        var frame = _root;
+        if (atTop)
+        {
+            var safe = Child(_root, "Safe").Stretch();
+            safe.Object.AddComponent<SafeAreaHandler>();
+            frame = safe.Object;
+        }
+        _box = Child(frame, "Box");
         var box = _box.Object.AddComponent<Image>();
         box.Color = BoxColor;
         // A notice at the top lets clicks through to the menu under it; the start-up screen takes them all.
@@ -79,6 +96,8 @@ public sealed class NoticeOverlay
     /// <summary>Shows the lines, each in its own size (canvas units) and colour, replacing those shown before.</summary>
     public void Show(IReadOnlyList<NoticeLine> lines)
     {
+        if (_atTop)
+            _width = CornerWidthOn(_world);
         var (shown, shrink) = _atTop ? FitCorner(lines) : (lines, 0f);
         while (_lines.Count < shown.Count)
             _lines.Add(NewLine());
@@ -111,6 +130,20 @@ public sealed class NoticeOverlay
         else
             _box.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_width, boxHeight));
         _root.SetActive(true);
+    }
+
+    // The corner box's width on this screen: the full width, less what a cut-out at the right takes, so that its left
+    // edge keeps clear of a centred title. The canvas scales as every overlay does, the whole reference in the window.
+    private static float CornerWidthOn(World world)
+    {
+        var pixels = UiSystem.Of(world).ScreenSize;
+        var scale = MathF.Min(pixels.X / 1280f, pixels.Y / 720f);
+        if (scale <= 0f || world.TryGetService<IHost>() is not { Screen: { Width: > 0 } screen })
+            return CornerWidth;
+        var width = pixels.X / scale;
+        var cut = (screen.Width - screen.SafeArea.Right) / (float)screen.Width * width;
+        // Never under half the full width, however odd the screen: the rows would grow too many to read.
+        return Math.Clamp(width / 2f - cut - CornerEdge - TitleClearance, CornerWidth / 2f, CornerWidth);
     }
 
     // The lines at the least shrink that keeps the box above the corner's depth: all whole first, then the older ones

@@ -82,6 +82,33 @@ public sealed class HudLayoutTests : IDisposable
         AssertInsideAndApart(safe, [.. boxes]);
     }
 
+    // A save notice hung in the top right corner stays clear of the camera cut-out on every phone shape, as of a
+    // title centred at the top, and the companion's command, which stands in that corner too, drops clear under it.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void On_a_phone_a_save_notice_keeps_off_the_cut_out_and_the_command_button(int width, int height)
+    {
+        var safe = OnPhone(width, height);
+        var player = Make("PlayerView");
+        var saves = new NoticeOverlay(_world, "SaveProblems", SaveProblemBanner.SortOrder, atTop: true);
+        saves.Show([
+            new NoticeLine(
+                "The settings could not be saved: the disk is full. The last saved settings are kept.",
+                18f,
+                new UiColor(1f, 0.82f, 0.35f)
+            ),
+        ]);
+        Show(player, "Safe/Command");
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var savesCanvas = UiSystem.Of(_world).Canvases.First(canvas => canvas.Object.Name == "SaveProblems");
+        AssertInsideAndApart(safe, (savesCanvas, "Box"), (player, "Command"));
+        // Narrowed by the cut-out, it still begins clear of a title centred at the top, the widest some 200 wide.
+        var box = ShippedCanvases.RectOf(savesCanvas, "Safe/Box");
+        Assert.True(box.X >= savesCanvas.Rect.Width / 2f + 100f, $"the notice {box} reaches over the middle");
+    }
+
     public static TheoryData<int, int> DesktopScreens => Sizes(DesktopWindows);
 
     // Two general slots bought on top of those a run starts with: the bar reaches further out to each side.
@@ -154,7 +181,7 @@ public sealed class HudLayoutTests : IDisposable
                 (notice, "Strip"),
                 (advert, "Notice/Plaque/Board"),
                 (bell, "Popup"),
-                (savesCanvas, "Box"),
+                (savesCanvas, "Safe/Box"),
             }
         )
             others.Add((path, UiBoxes.PixelsOf(canvas, path)));

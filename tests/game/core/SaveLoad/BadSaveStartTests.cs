@@ -72,7 +72,7 @@ public sealed class BadSaveStartTests : IDisposable
         host.Step(2);
 
         var menu = host.World.Scenes.Find("main-menu")!.RootObjects.Single(item => item.Name == "MainMenuView");
-        var box = Survivor(host, "SaveProblems").Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        var box = Survivor(host, "SaveProblems").Transform.Find("Safe/Box")!.Object.GetComponent<UiRect>()!.Rect;
         Assert.True(box.Width > 0f && box.Height > 0f);
         foreach (var name in new[] { "Title", "Tagline" })
         {

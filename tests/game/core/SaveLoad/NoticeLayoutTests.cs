@@ -72,7 +72,7 @@ public sealed class NoticeLayoutTests : IDisposable
         world.Step(0.02f);
 
         var root = world.Scenes.Survivors!.RootObjects.Single(item => item.Name == "SaveProblems");
-        var box = root.Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        var box = root.Transform.Find("Safe/Box")!.Object.GetComponent<UiRect>()!.Rect;
         foreach (var heading in new[] { "Safe/Frame/Audio/Heading", "Safe/Frame/Input/Heading" })
         {
             var rect = ShippedCanvases.RectOf(settings, heading);
