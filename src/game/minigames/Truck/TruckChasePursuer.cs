@@ -22,10 +22,6 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
 
     [RuntimeOnly]
     private Camera? _healthBarCamera;
-
-    // Where the template hangs the bar, just over the rider's head, before it rises with distance.
-    [RuntimeOnly]
-    private Vector3? _barPlace;
     internal Animator? riderAnimator;
     internal AnimationClip? riderIdle;
     internal AnimationClip? riderAttack;
@@ -122,23 +118,11 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
             canvas.Enabled = shown;
     }
 
-    /// <summary>
-    /// Metres the bar rises over its authored place for each metre between it and the camera: a sled just come into
-    /// sight, some 70 m back, has its bar well over the firearm's aim ring laid on it, and a sled close behind the
-    /// truck has it just over the rider's head, where a bar hung for the far sled floated well over a metre clear.
-    /// </summary>
-    public const float BarRisePerMetre = 0.019f;
-
-    // The bar rides over the sled, so it shows only where the sled does, a little higher the farther off the sled is,
-    // and turns to face the screen.
+    // The bar keeps its authored place over the sled, so it shows only where the sled does, and turns to face the
+    // screen.
     protected override void OnLateUpdate()
     {
-        if (!Liveness.IsAlive(healthBar) || !Liveness.IsAlive(_healthBarCamera))
-            return;
-        var bar = healthBar.Transform;
-        var place = _barPlace ??= bar.LocalPosition;
-        var distance = Vector3.Distance(_healthBarCamera.Transform.Position, Transform.TransformPoint(place));
-        bar.LocalPosition = place + Vector3.UnitY * (distance * BarRisePerMetre);
-        bar.Rotation = _healthBarCamera.Transform.Rotation;
+        if (Liveness.IsAlive(healthBar) && Liveness.IsAlive(_healthBarCamera))
+            healthBar.Transform.Rotation = _healthBarCamera.Transform.Rotation;
     }
 }

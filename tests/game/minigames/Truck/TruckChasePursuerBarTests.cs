@@ -1,7 +1,5 @@
 using System.Numerics;
 using CodeBase.Minigames.TruckChase;
-using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 
@@ -40,50 +38,6 @@ public sealed class TruckChasePursuerBarTests
             drawn.X >= LeastDrawnSize.X && drawn.Y >= LeastDrawnSize.Y,
             $"the track is drawn {drawn} m, under {LeastDrawnSize} m"
         );
-    }
-
-    /// <summary>
-    /// The shipped porter's bar seen from behind the truck: close behind it, at a side place (3.5 m) or the front ones'
-    /// distance (14 m), it hangs just over the rider's head rather than floating a metre and more above it; on a sled
-    /// just come into sight it stands as far over the sled as it did when hung for that sled alone, clear above the
-    /// aim ring; and at every distance it stands no lower in the view over the sled than it does farther off, so it
-    /// never comes down across the ring as the sled closes.
-    /// </summary>
-    [Fact]
-    public void The_porter_s_bar_sits_over_its_rider_near_and_clears_the_ring_far_off()
-    {
-        using var shipped = new ShippedCanvases();
-        var pursuer = shipped.Make<TruckChasePursuer>("truck/pursuer");
-        var eye = new SceneObject(shipped.World, "Eye");
-        var camera = eye.AddComponent<Camera>();
-        pursuer.Bind(null, camera);
-        var bar = pursuer.Transform.Find("Bar")!;
-        // The middle of the sled's hit box, where the aim ring is laid on it.
-        var aimed = pursuer.Transform.Position + new Vector3(0f, 0.9f, 0f);
-
-        float BarHeightSeenFrom(float metres)
-        {
-            eye.Transform.Position = pursuer.Transform.Position + new Vector3(0f, 2.2f, metres);
-            shipped.World.Step(0.02f);
-            Assert.Equal(camera.Transform.Rotation, bar.Rotation);
-            return bar.Position.Y - pursuer.Transform.Position.Y;
-        }
-
-        foreach (var near in new[] { 3.5f, 14f, 19f })
-        {
-            var height = BarHeightSeenFrom(near);
-            Assert.InRange(height, 2.1f, 2.6f);
-        }
-        Assert.InRange(BarHeightSeenFrom(70f), 3.3f, 3.7f);
-
-        var degreesOver = new List<float>();
-        for (var metres = 3.5f; metres <= 72f; metres += 0.5f)
-        {
-            var over = BarHeightSeenFrom(metres) + pursuer.Transform.Position.Y - aimed.Y;
-            degreesOver.Add(MathF.Atan2(over, metres));
-        }
-        for (var i = 1; i < degreesOver.Count; i++)
-            Assert.True(degreesOver[i] <= degreesOver[i - 1], $"the bar dips toward the sled at {3.5f + 0.5f * i} m");
     }
 
     // Metres the rectangle covers across and up in the world, as the canvas's transform places its units.

@@ -124,10 +124,10 @@ public sealed class TruckChaseViewTests : IDisposable
             _rig.World.Step(TruckChaseRig.Frame);
 
             var bar = pursuer.View.Transform.Find("Bar")!;
-            var over = pursuer.View.Transform.InverseTransformPoint(bar.Position);
+            var home = pursuer.View.Transform.TransformPoint(new Vector3(0f, 3.5f, 0f));
             Assert.True(
-                MathF.Abs(over.X) < 0.01f && MathF.Abs(over.Z) < 0.01f && over.Y is > 2.1f and < 3.7f,
-                $"the bar of slot {pursuer.Slot} with its sled at {across} across stands at {over} from the sled, not over it"
+                Vector3.Distance(bar.Position, home) < 0.01f,
+                $"the bar of slot {pursuer.Slot} with its sled at {across} across stands at {bar.Position}, not over the sled at {home}"
             );
             Assert.Equal(eye.Transform.Rotation, bar.Rotation);
         }
