@@ -1,7 +1,4 @@
-using System.Reflection;
 using CodeBase.Cutscenes;
-using Rimehall.Engine.Content;
-using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Timelines;
@@ -21,35 +18,12 @@ public sealed class CutsceneLightReachTests
     private const int SettleFrames = 180;
 
     [Theory]
-    [InlineData("lodge", "lodge-env", "lodge-curios", "lodge-linen", "lodge-lamproom")]
-    [InlineData("works", "works-env", "works-guardroom", "works-workshop", "works-cistern", "works-coalstore")]
-    [InlineData(
-        "yard",
-        "yard-env",
-        "yard-car",
-        "yard-timing",
-        "yard-claw",
-        "yard-football",
-        "yard-dance",
-        "yard-spear"
-    )]
-    [InlineData("boiler-hall")]
-    [InlineData("mountain-road")]
-    [InlineData("gameplay-intro")]
-    public async Task Every_cutscene_object_keeps_within_the_lights_one_object_takes(params string[] sceneKeys)
+    [MemberData(nameof(ShippedCutscenes.Places), MemberType = typeof(ShippedCutscenes))]
+    public async Task Every_cutscene_object_keeps_within_the_lights_one_object_takes(string[] sceneKeys)
     {
         using var world = new World();
-        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
-        var scenes = new List<Scene>();
-        foreach (var key in sceneKeys)
-            scenes.Add(
-                await world.Scenes.LoadAsync(key, scenes.Count == 0 ? SceneLoadMode.Single : SceneLoadMode.Additive)
-            );
-        var cutscenes = scenes
-            .SelectMany(scene => scene.RootObjects)
-            .SelectMany(root => root.GetComponentsInChildren<CutsceneStarter>(true))
-            .Select(starter => starter.Object)
-            .ToList();
+        var (store, scenes) = await ShippedCutscenes.LoadAsync(world, sceneKeys);
+        var cutscenes = ShippedCutscenes.StartersIn(scenes).Select(starter => starter.Object).ToList();
         Assert.NotEmpty(cutscenes);
 
         var rendering = RenderSystem.For(world);
@@ -60,7 +34,7 @@ public sealed class CutsceneLightReachTests
             var starter = cutscene.GetComponent<CutsceneStarter>()!;
             var director = starter.Director ?? cutscene.GetComponent<TimelineDirector>()!;
             cutscene.SetActive(true);
-            var timeline = TimelineOf(store, starter);
+            var timeline = ShippedCutscenes.TimelineOf(store, starter, "en");
             director.Timeline = timeline;
             director.RebuildGraph();
             // What the tracks switch on as it plays counts too: the stand-ins a shot brings in and their lamps.
@@ -100,13 +74,5 @@ public sealed class CutsceneLightReachTests
             cutscene.SetActive(false);
         }
         Assert.True(over.Count == 0, string.Join("\n", over));
-    }
-
-    // The English timeline of the cutscene, through the table its reference names.
-    private static Timeline TimelineOf(AssetStore store, CutsceneStarter starter)
-    {
-        var reference = starter.cutscene.cutsceneAsset!;
-        var table = store.Load<LocalizedAssetTable>($"assets/{reference.Table}.en").Asset;
-        return store.Load<Timeline>(table.Entries[reference.Key]).Asset;
     }
 }

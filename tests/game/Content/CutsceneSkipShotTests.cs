@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using CodeBase.Cutscenes;
 using Rimehall.Engine.Cameras;
-using Rimehall.Engine.Content;
-using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timelines;
 
@@ -22,45 +19,23 @@ public sealed class CutsceneSkipShotTests
     private const float FrameSeconds = 1f / 60f;
 
     [Theory]
-    [InlineData("lodge", "lodge-env", "lodge-curios", "lodge-linen", "lodge-lamproom")]
-    [InlineData("works", "works-env", "works-guardroom", "works-workshop", "works-cistern", "works-coalstore")]
-    [InlineData(
-        "yard",
-        "yard-env",
-        "yard-car",
-        "yard-timing",
-        "yard-claw",
-        "yard-football",
-        "yard-dance",
-        "yard-spear"
-    )]
-    [InlineData("boiler-hall")]
-    [InlineData("mountain-road")]
-    [InlineData("gameplay-intro")]
-    public async Task A_skip_on_any_shot_lands_on_the_view_the_end_lands_on(params string[] sceneKeys)
+    [MemberData(nameof(ShippedCutscenes.Places), MemberType = typeof(ShippedCutscenes))]
+    public async Task A_skip_on_any_shot_lands_on_the_view_the_end_lands_on(string[] sceneKeys)
     {
         using var world = new World();
-        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
-        var scenes = new List<Scene>();
-        foreach (var key in sceneKeys)
-            scenes.Add(
-                await world.Scenes.LoadAsync(key, scenes.Count == 0 ? SceneLoadMode.Single : SceneLoadMode.Additive)
-            );
+        var (store, scenes) = await ShippedCutscenes.LoadAsync(world, sceneKeys);
         var blends = store.Load<CameraBlendTable>("camera/PlayerBlends").Asset;
         // The courier's own view, as the player's camera rig ranks it.
         var eye = new SceneObject(world, "FirstPerson").AddComponent<VirtualCamera>();
         eye.Priority = 10;
-        var starters = scenes
-            .SelectMany(scene => scene.RootObjects)
-            .SelectMany(root => root.GetComponentsInChildren<CutsceneStarter>(true))
-            .ToList();
+        var starters = ShippedCutscenes.StartersIn(scenes);
         Assert.NotEmpty(starters);
 
         var wrong = new List<string>();
         foreach (var starter in starters)
         foreach (var locale in new[] { "en", "ru" })
         {
-            var timeline = TimelineOf(store, starter, locale);
+            var timeline = ShippedCutscenes.TimelineOf(store, starter, locale);
             var shots = timeline.OutputTracks.OfType<CameraTrack>().Single().Clips.OrderBy(clip => clip.Start).ToList();
             var end = Land(world, blends, starter, timeline, skipAt: null);
             var last = DirectorOf(starter).Resolve<VirtualCamera>(shots[^1].Asset)!;
@@ -148,11 +123,4 @@ public sealed class CutsceneSkipShotTests
 
     private static TimelineDirector DirectorOf(CutsceneStarter starter) =>
         starter.Director ?? starter.Object.GetComponent<TimelineDirector>()!;
-
-    private static Timeline TimelineOf(AssetStore store, CutsceneStarter starter, string locale)
-    {
-        var reference = starter.cutscene.cutsceneAsset!;
-        var table = store.Load<LocalizedAssetTable>($"assets/{reference.Table}.{locale}").Asset;
-        return store.Load<Timeline>(table.Entries[reference.Key]).Asset;
-    }
 }
