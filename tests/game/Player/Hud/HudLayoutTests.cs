@@ -90,14 +90,7 @@ public sealed class HudLayoutTests : IDisposable
     {
         var safe = OnPhone(width, height);
         var player = Make("PlayerView");
-        var saves = new NoticeOverlay(_world, "SaveProblems", SaveProblemBanner.SortOrder, atTop: true);
-        saves.Show([
-            new NoticeLine(
-                "The settings could not be saved: the disk is full. The last saved settings are kept.",
-                18f,
-                new UiColor(1f, 0.82f, 0.35f)
-            ),
-        ]);
+        var saves = DiskFullNotice();
         Show(player, "Safe/Command");
         _world.Step(0.02f);
         _world.Step(0.02f);
@@ -136,14 +129,7 @@ public sealed class HudLayoutTests : IDisposable
         var notice = Make("NotificationView");
         var advert = Make("DummyAdController");
         var bell = Make("CollectibleGameplayView");
-        var saves = new NoticeOverlay(_world, "SaveProblems", SaveProblemBanner.SortOrder, atTop: true);
-        saves.Show([
-            new NoticeLine(
-                "The settings could not be saved: the disk is full. The last saved settings are kept.",
-                18f,
-                new UiColor(1f, 0.82f, 0.35f)
-            ),
-        ]);
+        var saves = DiskFullNotice();
         var savesCanvas = UiSystem.Of(_world).Canvases.First(canvas => canvas.Object.Name == "SaveProblems");
         Show(player, "Safe/Command");
         Show(player, "Safe/SetDown");
@@ -931,6 +917,20 @@ public sealed class HudLayoutTests : IDisposable
         ];
 
     // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
+    // The save problems' corner box, showing the one notice a full disk gives.
+    private NoticeOverlay DiskFullNotice()
+    {
+        var saves = new NoticeOverlay(_world, "SaveProblems", SaveProblemBanner.SortOrder, atTop: true);
+        saves.Show([
+            new NoticeLine(
+                "The settings could not be saved: the disk is full. The last saved settings are kept.",
+                18f,
+                new UiColor(1f, 0.82f, 0.35f)
+            ),
+        ]);
+        return saves;
+    }
+
     private UiRectangle OnPhone(int width, int height)
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
