@@ -117,7 +117,7 @@ public sealed class CaptorTurnTests
     [Theory]
     [InlineData("gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 7.6f)]
     [InlineData("gallery over the desk, the back wall close ahead", 1.7f, 3.3f, 7.3f, 1.7f, 7.75f)]
-    [InlineData("before the desk, the desk ahead", 0.3f, 0f, 5.6f, 0.3f, 6.15f)]
+    [InlineData("before the desk, the desk ahead", -0.5f, 0f, 4.85f, -0.5f, 5.4f)]
     [InlineData("stair foot, by the stair door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
     [InlineData("stair foot, in the corner by the front wall", 4.2f, 0f, 0.8f, 4.6f, 0.4f)]
     [InlineData("gallery, along it", -2.8f, 3.3f, 7.2f, -3.45f, 7.2f)]
