@@ -19,7 +19,7 @@ public sealed class LodgeDeskTests
     /// <summary>Points of the desk's top clear of the pieces on it: its two ends, its back and its front edge.</summary>
     [Theory]
     [InlineData(0.04f, 6.15f)]
-    [InlineData(-1.4f, 6.4f)]
+    [InlineData(-0.95f, 6.32f)]
     [InlineData(-0.7f, 6.42f)]
     [InlineData(-0.1f, 5.85f)]
     public void What_is_dropped_on_the_desk_rests_on_its_drawn_top(float x, float z)

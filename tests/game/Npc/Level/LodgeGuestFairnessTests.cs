@@ -18,6 +18,10 @@ public sealed class LodgeGuestFairnessTests
     /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
     private const float CloseBehind = 0.5f;
 
+    /// <summary>Close behind the working Steward's right shoulder, on the strip of floor between his back and the counter, <see cref="CloseBehind"/> from him.</summary>
+    private static Vector3 BehindShoulder(CodeBase.Npc.Npc steward) =>
+        steward.Transform.Position + (steward.Transform.Right * 0.8f - steward.Transform.Forward * 0.6f) * CloseBehind;
+
     /// <summary>A metre behind the working Steward: a step there is out of his hearing on this difficulty.</summary>
     private const float PassingBehind = 1f;
 
@@ -99,7 +103,7 @@ public sealed class LodgeGuestFairnessTests
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
         // Close behind him, within his reach, with a stumble loud enough to carry a metre: an ordinary step on this
         // difficulty carries less far than a courier can come to him, so he would never hear one.
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
+        level.Player.Teleport(BehindShoulder(steward));
         level.Footstep(PassingBehind);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
 
