@@ -334,6 +334,23 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         _scene.PlayPursuerDefeat(position);
     }
 
+    /// <summary>
+    /// Whether the courier's view on the tailboard can turn onto <paramref name="point"/> from <paramref name="eye"/>:
+    /// its direction, taken in the truck's frame, lies within the mounted aim's yaw either side of straight back down
+    /// the road and between its lowest and highest pitch (a negative pitch looks up).
+    /// </summary>
+    public bool InAimReach(Vector3 eye, Vector3 point)
+    {
+        var toPoint = point - eye;
+        if (toPoint.LengthSquared() < 1e-6f)
+            return true;
+        var local = Vector3.Transform(Vector3.Normalize(toPoint), Quaternion.Inverse(TruckRotation()));
+        var yaw = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI) - 180f;
+        yaw -= 360f * MathF.Round(yaw / 360f);
+        var pitch = -MathF.Asin(Math.Clamp(local.Y, -1f, 1f)) * (180f / MathF.PI);
+        return MathF.Abs(yaw) <= _scene.MaximumYaw && pitch >= _scene.MinimumPitch && pitch <= _scene.MaximumPitch;
+    }
+
     /// <summary>Where <paramref name="snowball"/> will be, in world metres, <paramref name="secondsAhead"/> from now on its arc, held at its end.</summary>
     public Vector3 SnowballPointAhead(Snowball snowball, float secondsAhead)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Minigames.TruckChase;
 using CodeBase.Utility;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.UI;
@@ -18,6 +19,30 @@ public sealed class TruckChaseTests
         Assert.True(TruckChaseState.SegmentHits(new Vector3(-3f, 2.4f, 0f), new Vector3(3f, 2.4f, 0f), target, 1.5f));
         Assert.False(TruckChaseState.SegmentHits(new Vector3(-3f, 4.1f, 0f), new Vector3(3f, 4.1f, 0f), target, 1.5f));
         Assert.True(TruckChaseState.SegmentHits(target, target, target, 0.1f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(60f, -30f, true)]
+    [InlineData(0f, -34f, false)]
+    [InlineData(0f, 26f, true)]
+    [InlineData(0f, 30f, false)]
+    [InlineData(70f, 0f, false)]
+    [InlineData(-70f, 0f, false)]
+    [InlineData(180f, 0f, false)]
+    public void The_mounted_view_reaches_only_what_lies_within_its_yaw_and_pitch_back_down_the_road(
+        float yawFromBack,
+        float pitch,
+        bool reached
+    )
+    {
+        using var rig = new TruckChaseRig();
+        rig.Truck.Rotation = Rotation3.AngleAxis(90f, Vector3.UnitY);
+        var eye = new Vector3(4f, 2.3f, 1f);
+        var look =
+            Rotation3.AngleAxis(90f + 180f + yawFromBack, Vector3.UnitY) * Rotation3.AngleAxis(pitch, Vector3.UnitX);
+        var point = eye + Vector3.Transform(Vector3.UnitZ, look) * 15f;
+        Assert.Equal(reached, rig.System.InAimReach(eye, point));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace CodeBase.Minigames.TruckChase.Showcase;
 /// <remarks>
 /// <c>aim at pursuer N</c> turns toward the pursuer of place N (0, 1, 2) while it rides, <c>aim at pursuer</c>
 /// toward the riding pursuer nearest the truck; <c>aim at snowball</c> toward where the snowball in flight nearest
-/// the truck will be when a rivet reaches it; <c>aim at threat</c> toward that snowball, else that pursuer, as a player clears what strikes first. Each
+/// the truck will be when a rivet reaches it, of those the mounted view can still turn onto; <c>aim at threat</c> toward that snowball, else that pursuer, as a player clears what strikes first. Each
 /// has no target while nothing it names rides or flies.
 /// </remarks>
 public sealed class TruckChaseAimTargets : IPlayExtension
@@ -70,6 +70,8 @@ public sealed class TruckChaseAimTargets : IPlayExtension
         TruckChaseSystem.Snowball? nearest = null;
         var best = float.MaxValue;
         var truck = chase.HitPoint;
+        var eye = chase.Camera?.Transform.Position;
+        Vector3 aim = default;
         foreach (var snowball in chase.Snowballs)
         {
             if (!snowball.Active || snowball.Receiver is not { } receiver)
@@ -77,10 +79,15 @@ public sealed class TruckChaseAimTargets : IPlayExtension
             var distance = Vector3.DistanceSquared(receiver.AimPosition, truck);
             if (distance >= best)
                 continue;
+            // A player goes for a snowball the view can still turn onto, not one already over their head.
+            var ahead = Lead(chase, snowball, frameSeconds);
+            if (eye is { } from && !chase.InAimReach(from, ahead))
+                continue;
             best = distance;
             nearest = snowball;
+            aim = ahead;
         }
-        return nearest is null ? null : Lead(chase, nearest, frameSeconds);
+        return nearest is null ? null : aim;
     }
 
     // A rivet takes time to fly, so a player aims where the snowball will be when it gets there, a frame after the aim
