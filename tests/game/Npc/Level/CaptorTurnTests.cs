@@ -183,7 +183,7 @@ public sealed class CaptorTurnTests
 
     /// <summary>Catches in the Lodge where the courier stands by a gallery post, a door leaf or the counter's grille, off the line from the view to the Steward's face.</summary>
     [Theory]
-    [InlineData("by the desk, the counter's wing and its grille beside the courier", 0.05f, 5.9f, 0.7f, 5.9f)]
+    [InlineData("by the desk, the counter's wing and its grille beside the courier", 0.15f, 5.5f, 0.7f, 5.9f)]
     [InlineData("under the gallery, a post beside the courier", -3.5f, 6f, -2.85f, 6f)]
     [InlineData("at the gallery's door, its leaf beside the courier", -4f, 6f, -4f, 6.65f)]
     public void The_grab_view_of_a_catch_beside_a_post_or_a_door_leaf_has_nothing_close_at_its_edges(
