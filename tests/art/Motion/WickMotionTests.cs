@@ -176,6 +176,39 @@ public sealed class WickMotionTests : IDisposable
         Assert.True(worst <= Slide, $"a planted run foot slides {worst * 1000:F1} mm from where it landed");
     }
 
+    // Off the toe, the foot comes forward with him, its knee folding on until the leg swings through: a knee that
+    // opens again straight after the push-off leaves the leg trailing out behind him, and his flight reads as a leap.
+    [Fact]
+    public void In_the_run_a_leg_off_its_toe_folds_its_knee_without_opening_it_until_it_swings_through()
+    {
+        var recipe = WickMotion.All().Single(r => r.Name == "Run");
+        var clip = _model.FindClip("Run")!;
+        var sampler = new SkeletonSampler(_model, clip);
+        var swings = 0;
+        foreach (var (side, list) in new[] { ("Left", recipe.LeftSwings), ("Right", recipe.RightSwings) })
+        foreach (var (lift, land) in list.Where(s => s.Lift >= 0f && s.Land <= clip.Length))
+        {
+            var bends = Enumerable
+                .Range(0, (int)((land - lift) / 0.001f))
+                .Select(i => KneeBend(sampler, side, lift + i * 0.001f))
+                .ToArray();
+            var deepest = Array.IndexOf(bends, bends.Max());
+            var opened = 0f;
+            for (var i = 1; i <= deepest; i++)
+                opened = MathF.Max(opened, bends[..i].Max() - bends[i]);
+            Assert.True(opened <= 1f, $"{side}: off its toe at {lift:F3} s the knee opens {opened:F1} degrees");
+            swings++;
+        }
+        Assert.True(swings > 0, "the run holds no whole swing");
+    }
+
+    private static float KneeBend(SkeletonSampler sampler, string side, float time)
+    {
+        sampler.Pose(time);
+        var knee = Quaternion.Inverse(sampler.Rotation(side + "UpperLeg")) * sampler.Rotation(side + "LowerLeg");
+        return 2f * MathF.Acos(Math.Clamp(MathF.Abs(knee.W), 0f, 1f)) * 180f / MathF.PI;
+    }
+
     private static Vector3 Toe(SkeletonSampler sampler, string foot, float time)
     {
         sampler.Pose(time);

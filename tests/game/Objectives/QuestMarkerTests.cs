@@ -838,6 +838,30 @@ public sealed class QuestMarkerTests : IDisposable
         return new Vector2(seen.X * 1280f, seen.Y * 800f);
     }
 
+    // The player's view is turned by the camera rig after the frame's late updates: the marker stands on the edge of
+    // the view drawn in that same frame, not of the one before, so it does not trail a turn.
+    [Fact]
+    public void A_marker_on_the_edge_keeps_to_the_edge_of_the_view_turned_in_the_same_frame()
+    {
+        _camera.Object.AddComponent<Rimehall.Engine.Cameras.CameraBrain>();
+        var look = new SceneObject(_world, "Look").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
+        look.Priority = 1;
+        var anchor = new SceneObject(_world, "Stove");
+        anchor.Transform.Position = new Vector3(40f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Stove");
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+
+        foreach (var yaw in new[] { 0.35f, -0.35f, 0.1f })
+        {
+            look.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            _world.Step(1f / 60f);
+            var viewport = _camera.WorldToViewportPoint(marker.Transform.Position);
+            Assert.Equal(1f - Padding, viewport.X, 3);
+            Assert.Equal(0.5f, viewport.Y, 3);
+        }
+    }
+
     [Fact]
     public void A_marker_given_the_player_camera_before_its_first_activation_projects_through_it()
     {

@@ -512,8 +512,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     }
 
     // The pier hides the side door from the room: out there the way on is marked at the porch's mouth, in the porch
-    // on the door itself, behind the cheek at its end, back out in the room at the mouth again, and none down in the
-    // cistern.
+    // on the door itself, behind the cheek at its end, north of the pier at its corner, back out in the room at the
+    // mouth again, and none down in the cistern.
     [Fact]
     public void The_way_on_is_marked_at_the_side_door_s_porch_from_the_room_and_on_the_door_from_the_porch()
     {
@@ -529,21 +529,27 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 _guidance.IsMarkerVisible("SideDoorPorch"),
                 _guidance.IsMarkerVisible("YardDoor"),
                 _guidance.IsMarkerVisible("SideDoorCorner"),
+                _guidance.IsMarkerVisible("SideDoorPier"),
             ];
 
-        Assert.Equal([true, false, false], Shown());
+        Assert.Equal([true, false, false, false], Shown());
         _rig.Set("AtSideDoor");
-        Assert.Equal([false, true, false], Shown());
+        Assert.Equal([false, true, false, false], Shown());
         // Round the cheek into the corner behind the crates, from the porch, and out into the room again.
         _rig.Set("BehindCheek");
-        Assert.Equal([false, false, true], Shown());
+        Assert.Equal([false, false, true, false], Shown());
         _rig.Set("BehindCheek", false);
         _rig.Set("AtSideDoor", false);
-        Assert.Equal([true, false, false], Shown());
+        Assert.Equal([true, false, false, false], Shown());
+        // Into the strip north of the pier by its grate, and round the pier's corner out of it.
+        _rig.Set("NorthOfPier");
+        Assert.Equal([false, false, false, true], Shown());
+        _rig.Set("NorthOfPier", false);
+        Assert.Equal([true, false, false, false], Shown());
         StepIntoCistern();
-        Assert.Equal([false, false, false], Shown());
+        Assert.Equal([false, false, false, false], Shown());
         StepUpFromCistern();
-        Assert.Equal([true, false, false], Shown());
+        Assert.Equal([true, false, false, false], Shown());
     }
 
     // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come first, before the

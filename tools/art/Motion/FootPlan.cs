@@ -13,6 +13,13 @@ namespace Rimehall.Art.Motion;
 /// </remarks>
 public sealed class FootPlan
 {
+    /// <summary>
+    /// How much sooner a foot that pushed off its toe comes forward early in its swing: eased in as a walking foot is,
+    /// it trails behind the body running on over it and straightens the knee before it catches up. The extra travel
+    /// fades out by the landing, so the foot still reaches ahead only as it comes down.
+    /// </summary>
+    private const float PushedReach = 1f;
+
     private readonly (float Lift, float Land)[] _swings;
     private readonly (Vector3 Position, float Yaw)[] _stances;
     private readonly float _lift;
@@ -98,10 +105,12 @@ public sealed class FootPlan
         var (lift, land) = _swings[swing];
         var (from, fromYaw, fromPitch) = Planted(swing, lift);
         var (to, toYaw, _) = Planted(swing + 1, land);
-        var eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * share);
+        var pushed = _toeOff > 0f;
+        var travel = pushed ? share + PushedReach * share * (1f - share) * (1f - share) : share;
+        var eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * travel);
         // A foot that pushed off its toe kicks up behind as it leaves, its heel highest a quarter of the way through
         // the swing: left low, it would trail out of the leg's reach as the body runs on over it.
-        var rise = _toeOff > 0f ? MathF.Sqrt(share) : share;
+        var rise = pushed ? MathF.Sqrt(share) : share;
         var ankle = Vector3.Lerp(from, to, eased) + new Vector3(0f, _lift * MathF.Sin(MathF.PI * rise), 0f);
         return (ankle, fromYaw + (toYaw - fromYaw) * eased, fromPitch * (1f - eased));
     }

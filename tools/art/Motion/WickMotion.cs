@@ -29,7 +29,8 @@ public static class WickMotion
     // gait he follows in) steps under four times a second, and its foot stands down for near a third of each stride
     // as a runner's does: it lands a little ahead of him on a knee bent some 30 degrees, the knee gives as he passes
     // over it, and he pushes off from the toe, the heel rising behind him, so the foot stays on the ground until it is
-    // well behind the hips. The hips ride level through it, sinking only a few millimetres onto the planted leg.
+    // well behind the hips; off the toe it comes forward under him, the knee folding as it goes, rather than trailing
+    // out behind. The hips ride level through it, sinking only a few millimetres onto the planted leg.
     private const float WalkCycle = 0.44f;
     private const float WalkDuty = 0.54f;
     private const float WalkHips = 0.98f;
@@ -46,7 +47,7 @@ public static class WickMotion
 
     /// <summary>Seconds of the run's push-off, the foot rolling onto its toe, and how far it has pitched as it lifts.</summary>
     private const float RunToeOff = 0.07f;
-    private const float RunToeOffPitch = 55f;
+    private const float RunToeOffPitch = 40f;
 
     private const float SlowWalkCycle = 0.56f;
     private const float SlowWalkDuty = 0.54f;

@@ -35,6 +35,10 @@ public sealed class NoticeOverlay
     /// <summary>Lowest edge of a box at the top, down from the canvas top: above the headings of the settings' two columns, which start 100 below the top of their 640 tall frame, centred in a canvas at least 720 tall.</summary>
     public const float CornerDepth = 132f;
 
+    /// <summary>On a phone, how high over the safe area's foot the on-screen controls down the right edge reach: the top of the crouch button, the highest of them.</summary>
+    /// <remarks>On a wide phone's 720 tall canvas that is some 100 under the top, above <see cref="CornerDepth"/>, so there the box ends higher, clear of the button's ring; on a taller canvas (a tablet's) the button stands well under the box.</remarks>
+    public const float PhoneControlsTop = 576f;
+
     /// <summary>The smallest type a box at the top shrinks its lines to (canvas units), still read at a glance.</summary>
     public const float SmallestSize = 12f;
 
@@ -49,6 +53,7 @@ public sealed class NoticeOverlay
     private readonly bool _atTop;
     private readonly World _world;
     private float _width;
+    private float _depth = CornerDepth;
     private readonly float _inset;
     private readonly float _lineGap;
     private readonly IGlyphMetrics _font;
@@ -97,7 +102,10 @@ public sealed class NoticeOverlay
     public void Show(IReadOnlyList<NoticeLine> lines)
     {
         if (_atTop)
+        {
             _width = CornerWidthOn(_world);
+            _depth = CornerDepthOn(_world);
+        }
         var (shown, shrink) = _atTop ? FitCorner(lines) : (lines, 0f);
         while (_lines.Count < shown.Count)
             _lines.Add(NewLine());
@@ -146,6 +154,19 @@ public sealed class NoticeOverlay
         return Math.Clamp(width / 2f - cut - CornerEdge - TitleClearance, CornerWidth / 2f, CornerWidth);
     }
 
+    // How far down the corner box may reach on this screen: to the settings' headings, and on a phone no lower than
+    // the on-screen controls' top, with the corner's margin between.
+    private static float CornerDepthOn(World world)
+    {
+        var pixels = UiSystem.Of(world).ScreenSize;
+        var scale = MathF.Min(pixels.X / 1280f, pixels.Y / 720f);
+        if (scale <= 0f || world.TryGetService<IHost>() is not { IsMobile: true, Screen: { Height: > 0 } screen })
+            return CornerDepth;
+        var height = pixels.Y / scale;
+        var foot = screen.SafeArea.Y / (float)screen.Height * height;
+        return Math.Clamp(height - foot - PhoneControlsTop - CornerEdge, CornerDepth / 2f, CornerDepth);
+    }
+
     // The lines at the least shrink that keeps the box above the corner's depth: all whole first, then the older ones
     // brief. Every line stays in view while it is current: where even the smallest type is too deep, the older keep
     // one row each and the newest the rows left, a cut row ending in an ellipsis (the whole text is in the log).
@@ -159,12 +180,12 @@ public sealed class NoticeOverlay
             .ToList();
         foreach (var tried in new[] { lines, briefed })
             for (var shrink = 0f; shrink == 0f || largest - shrink >= SmallestSize; shrink += ShrinkStep)
-                if (BoxHeightOf(tried, shrink) <= CornerDepth - CornerEdge)
+                if (BoxHeightOf(tried, shrink) <= _depth - CornerEdge)
                     return (tried, shrink);
         var smallest = MathF.Max(0f, largest - SmallestSize);
         var cut = briefed.Take(briefed.Count - 1).Select(line => Cut(line, 1, smallest)).ToList();
         var newest = briefed[^1];
-        var room = CornerDepth - CornerEdge - BoxHeightOf(cut, smallest) - _lineGap - newest.GapBefore;
+        var room = _depth - CornerEdge - BoxHeightOf(cut, smallest) - _lineGap - newest.GapBefore;
         var rows = (int)MathF.Floor(room / (_font.LineHeight * SizeOf(newest, smallest)));
         cut.Add(Cut(newest, Math.Max(1, rows), smallest));
         return (cut, smallest);

@@ -23,6 +23,9 @@ public sealed class LoadingScreen : Component
     /// <summary>Whether the overlay covers the screen fully and no hide has been asked for since.</summary>
     public bool IsUp => _showing && Object.ActiveSelf && canvasGroup.Alpha >= 1f;
 
+    /// <summary>Whether the overlay is coming up or up: a show is the newest request and the overlay is active.</summary>
+    public bool IsShowing => _showing && Object.ActiveSelf;
+
     protected override void OnCreated() => World.Scenes.MarkSurvivesLoad(Object);
 
     /// <summary>Activates the overlay at once, then fades it in.</summary>

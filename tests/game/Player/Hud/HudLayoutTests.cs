@@ -83,20 +83,33 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     // A save notice hung in the top right corner stays clear of the camera cut-out on every phone shape, as of a
-    // title centred at the top, and the companion's command, which stands in that corner too, drops clear under it.
+    // title centred at the top, of the companion's command, and of the crouch button standing under that corner,
+    // even with its longest rows, those naming the file a broken save was moved to.
     [Theory]
     [MemberData(nameof(Screens))]
-    public void On_a_phone_a_save_notice_keeps_off_the_cut_out_and_the_command_button(int width, int height)
+    public void On_a_phone_a_save_notice_keeps_off_the_cut_out_and_the_buttons_under_it(int width, int height)
     {
         var safe = OnPhone(width, height);
         var player = Make("PlayerView");
+        var touch = Make("ui/mobile-input");
         var saves = DiskFullNotice();
         Show(player, "Safe/Command");
         _world.Step(0.02f);
         _world.Step(0.02f);
 
         var savesCanvas = UiSystem.Of(_world).Canvases.First(canvas => canvas.Object.Name == "SaveProblems");
-        AssertInsideAndApart(safe, (savesCanvas, "Box"), (player, "Command"));
+        AssertInsideAndApart(safe, (savesCanvas, "Box"), (player, "Command"), (touch, "SitButton"));
+        saves.Show([
+            new NoticeLine(
+                "Your saved game could not be read, so the game starts with a fresh save. The old file is kept as "
+                    + "/data/user/0/games.rimehall/files/Rimehall/preferences.unreadable-20270105-032544.json.",
+                18f,
+                new UiColor(1f, 0.82f, 0.35f)
+            ),
+        ]);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        AssertInsideAndApart(safe, (savesCanvas, "Box"), (player, "Command"), (touch, "SitButton"));
         // Narrowed by the cut-out, it still begins clear of a title centred at the top, the widest some 200 wide.
         var box = ShippedCanvases.RectOf(savesCanvas, "Safe/Box");
         Assert.True(box.X >= savesCanvas.Rect.Width / 2f + 100f, $"the notice {box} reaches over the middle");

@@ -183,6 +183,62 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         Assert.False(notice.ActiveSelf);
     }
 
+    // After a catch the courier is put back under a loading screen that what waited for the interstitial brings up a
+    // frame or two after it answers. The interstitial's shade keeps the grab dark from its card until that screen
+    // covers the view, and goes on that frame; with nothing to follow it clears over a short while after its card.
+    [Fact]
+    public void An_interstitials_shade_stays_until_a_loading_screen_that_follows_it_covers_the_view()
+    {
+        using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
+        LoadAll(root);
+        var dummy = Assert.IsType<DummyAdController>(root.Resolve<AdProxy>().ADController);
+        var notice = dummy.text!.Object;
+        var shade = dummy.shade!;
+        var veil = shade.GetComponent<CanvasGroup>()!;
+        var screen = new SceneObject(_world, "LoadingScreen");
+        var loading = screen.AddComponent<LoadingScreen>();
+        var group = screen.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        Authored.Set(loading, "canvasGroup", group);
+        Authored.Set(loading, "duration", 0.5f);
+        _world.Scenes.MarkSurvivesLoad(screen);
+        screen.SetActive(false);
+        var frames = new List<(bool Card, float Shade, bool Covered)>();
+        void Run(int count, float seconds)
+        {
+            frames.Clear();
+            for (var frame = 0; frame < count; frame++)
+            {
+                _world.Step(seconds);
+                frames.Add((notice.ActiveSelf, shade.ActiveSelf ? veil.Alpha : 0f, loading.IsUp));
+            }
+        }
+
+        async Task PutBack()
+        {
+            await dummy.ShowInterstitial();
+            await _world.Tasks.NextFrame();
+            await loading.ShowAsync(default);
+        }
+
+        var road = PutBack();
+        Run(10, 0.2f);
+        Settled.Done(road);
+        var seen = string.Join(" ", frames);
+        Assert.All(frames, f => Assert.True(f.Card || f.Covered || f.Shade >= 0.8f, $"the view shows through: {seen}"));
+        var covered = frames.FindIndex(f => f.Covered);
+        Assert.True(covered > frames.FindIndex(f => !f.Card) + 1, seen);
+        Assert.Equal((false, 0f, true), frames[covered]);
+
+        screen.SetActive(false);
+        var alone = dummy.ShowInterstitial();
+        Run(32, 0.05f);
+        Assert.True(Settled.Value(alone));
+        var after = frames.SkipWhile(f => f.Card).Select(f => MathF.Round(f.Shade, 2)).ToList();
+        Assert.Equal([1f, 1f, 1f, 0.83f, 0.67f, 0.5f, 0.33f, 0.17f], after.Take(8));
+        Assert.All(after.Skip(8), a => Assert.Equal(0f, a));
+    }
+
     [Fact]
     public void The_mediation_template_constructs_its_controller_when_the_backend_is_ready()
     {

@@ -11,7 +11,7 @@ namespace CodeBase.Quests.Objectives;
 /// <summary>A world marker of an objective's place or an item: it follows its anchor and, off screen or behind the camera, sits on the screen's edge towards it.</summary>
 /// <remarks>
 /// The anchor is the marker's start position under its parent, so the marker follows a moving parent. Placement
-/// runs after the frame's updates while the marker is on; viewport units go from 0 to 1 across the screen.
+/// runs once the frame's view is set, after the late updates, while the marker is on; viewport units go from 0 to 1 across the screen.
 /// So that it reads at a glance at any distance, the marker faces the screen, keeps one height on it and is drawn over
 /// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
@@ -108,6 +108,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     private bool _dimmed;
 
     [RuntimeOnly]
+    private IDisposable? _placeHook;
+
+    [RuntimeOnly]
     private IDisposable? _drawHook;
 
     // How far each turning arrow reaches from the body's centre, in icon heights; 0 until it is first shown, when its
@@ -184,7 +187,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         InitializeAnchor();
     }
 
-    protected override void OnLateUpdate()
+    // Placed once the camera rig has set the frame's view, after the late updates, so that the marker is put on the
+    // edge of the view drawn in this frame and does not trail a turn by a frame.
+    private void PlaceForFrame()
     {
         if (!active)
             return;
@@ -192,10 +197,15 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         Place();
     }
 
-    // Once the frame's UI is built and before the world is drawn, so that a panel's backdrop hides the icon in the
-    // very frame it first shows.
-    protected override void OnEnabled() =>
+    // Placement runs first after the camera, ahead of the edge markers' turn; the backdrop check once the frame's UI
+    // is built and before the world is drawn, so that a panel's backdrop hides the icon in the very frame it first
+    // shows.
+    protected override void OnEnabled()
+    {
+        EdgeMarkerLayout.Of(World);
+        _placeHook ??= World.Hooks.Add(FramePhase.AfterLateTasks, PlaceForFrame, EdgeMarkerLayout.PlacementOrder);
         _drawHook ??= World.Hooks.Add(FramePhase.Draw, GiveWayToBackdrop, UiSystem.DrawListOrder + 1);
+    }
 
     private void GiveWayToBackdrop()
     {
@@ -208,6 +218,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     protected override void OnDisabled()
     {
+        _placeHook?.Dispose();
+        _placeHook = null;
         _drawHook?.Dispose();
         _drawHook = null;
         if (!_positionTargetInitialized)

@@ -24,6 +24,12 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>Seconds a notice stays up, in time that ignores the time scale: an interstitial is shown as a paused play is left for the menu, and a notice counted in game time would hang over the next scene.</summary>
     internal const float NoticeSeconds = 1f;
 
+    /// <summary>Seconds, in time that ignores the time scale, over which an interstitial's shade clears after its card when no loading screen comes up under it.</summary>
+    internal const float ShadeClearSeconds = 0.3f;
+
+    /// <summary>Frames an interstitial's shade stays whole after its card, for what waited on the advert to come up.</summary>
+    private const int ShadeWholeFrames = 2;
+
     /// <summary>The on-screen notice; its object, the card, is shown only while a notice runs.</summary>
     internal Text? text;
 
@@ -39,7 +45,7 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>When set no notice is shown; ads still succeed.</summary>
     internal bool noAds;
 
-    /// <summary>The full-screen shade under an interstitial's card.</summary>
+    /// <summary>The full-screen shade under an interstitial's card, on a canvas of its own under the loading screen's.</summary>
     internal SceneObject? shade;
 
     /// <summary>The card under the lines; it lies on a canvas of its own, so it is raised with them by hand.</summary>
@@ -59,14 +65,20 @@ public sealed class DummyAdController : AdControllerComponent
     [RuntimeOnly]
     private Vector2 _boardPlace;
 
+    // Counts interstitials, so a shade held past its card is lifted only while no later one has put it up again.
+    [RuntimeOnly]
+    private int _shadeVersion;
+
     public override void ShowBanner() { }
 
     public override void HideBanner() { }
 
     public override async Task<bool> ShowInterstitial()
     {
-        if (!noAds)
-            await ShowNoticeAsync(interstitialNotice, rewarded: false, DestroyToken);
+        if (noAds)
+            return true;
+        await ShowNoticeAsync(interstitialNotice, rewarded: false, DestroyToken);
+        LiftShadeAsync(_shadeVersion, DestroyToken).Forget(this);
         return true;
     }
 
@@ -88,6 +100,8 @@ public sealed class DummyAdController : AdControllerComponent
             _boardPlace = board.AnchoredPosition;
         }
         text.Object.SetActive(false);
+        if (Liveness.IsAlive(shade))
+            shade.SetActive(false);
     }
 
     private void StartNotice(LocalizedStringWrapper? line, bool rewarded) =>
@@ -105,6 +119,12 @@ public sealed class DummyAdController : AdControllerComponent
             Place(board, TopMiddle, _boardPlace + drop);
         if (Liveness.IsAlive(shade))
             shade.SetActive(!rewarded);
+        if (!rewarded)
+        {
+            _shadeVersion++;
+            if (Liveness.IsAlive(shade) && shade.GetComponent<CanvasGroup>() is { } veil)
+                veil.Alpha = 1f;
+        }
         text.Object.SetActive(true);
         if (Liveness.IsAlive(label))
             label.SetWrapper(line);
@@ -129,6 +149,42 @@ public sealed class DummyAdController : AdControllerComponent
             if (Liveness.IsAlive(loading) && loading.IsUp)
                 return;
         }
+    }
+
+    // An interstitial's shade outlasts its card. What waited for the advert comes a frame or two after it, and the
+    // shade stays whole for those frames; when that is a loading screen (the courier put back after a catch) the shade
+    // stays whole under it while it fades in and goes on the frame it covers the view, so the grab is never seen again
+    // between the card and the loading card. Anything else (the offer of one more try, an ending) comes up as the
+    // shade then clears over a short while. It looks after the frame's updates, the fade's among them, and before the
+    // frame is drawn.
+    private async Task LiftShadeAsync(int version, CancellationToken token)
+    {
+        if (!Liveness.IsAlive(shade))
+            return;
+        var veil = shade.GetComponent<CanvasGroup>();
+        var loading = LoadingScreenBeside();
+        using var ticker = World.Tasks.CreateTicker(token, FrameTiming.AfterLateUpdate);
+        var waited = 0;
+        for (var left = ShadeClearSeconds; left > 0f; )
+        {
+            await ticker.Next();
+            if (version != _shadeVersion || !Liveness.IsAlive(shade))
+                return;
+            if (Liveness.IsAlive(loading) && loading.IsShowing)
+            {
+                if (loading.IsUp)
+                    break;
+            }
+            else if (waited < ShadeWholeFrames)
+                waited++;
+            else
+                left -= World.Time.UnscaledDelta;
+            if (Liveness.IsAlive(veil))
+                veil.Alpha = Math.Clamp(left / ShadeClearSeconds, 0f, 1f);
+        }
+        shade.SetActive(false);
+        if (Liveness.IsAlive(veil))
+            veil.Alpha = 1f;
     }
 
     // The loading screen survives scene loads as this controller does, so it stands among the same scene's roots.
