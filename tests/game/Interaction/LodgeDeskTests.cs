@@ -18,10 +18,10 @@ public sealed class LodgeDeskTests
 
     /// <summary>Points of the desk's top clear of the pieces on it: its two ends, its back and its front edge.</summary>
     [Theory]
-    [InlineData(1.0f, 6.9f)]
-    [InlineData(-1.05f, 7.1f)]
-    [InlineData(0.0f, 7.15f)]
-    [InlineData(0.95f, 6.6f)]
+    [InlineData(0.04f, 6.15f)]
+    [InlineData(-0.95f, 6.32f)]
+    [InlineData(-0.7f, 6.42f)]
+    [InlineData(-0.1f, 5.85f)]
     public void What_is_dropped_on_the_desk_rests_on_its_drawn_top(float x, float z)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
@@ -60,15 +60,15 @@ public sealed class LodgeDeskTests
     [Fact]
     public void Nothing_on_the_desk_stands_out_past_its_front()
     {
-        const float deskFront = 6.55f;
+        const float deskFront = 5.8f;
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
         var physics = PhysicsWorld.Of(level.World);
 
         var hit = physics.Raycast(
-            new Vector3(-1.4f, DrawnTop + 0.05f, deskFront - 0.01f),
+            new Vector3(-1.45f, DrawnTop + 0.05f, deskFront - 0.01f),
             Vector3.UnitX,
             out var found,
-            2.8f
+            1.5f
         );
 
         Assert.False(hit, hit ? $"{found.Collider.Object.Name} stands out past the desk's front" : null);
@@ -76,15 +76,15 @@ public sealed class LodgeDeskTests
 
     /// <summary>From before the desk at the courier's height the crosshair's ray meets the piece it is aimed at.</summary>
     [Theory]
-    [InlineData(-1.45f, 6.0f, "Objectives/KeySpot/Mat")]
-    [InlineData(-1.1f, 6.0f, "Objectives/KeySpot/Mat")]
-    [InlineData(-1.5f, 6.2f, "Objectives/KeySpot/Mat")]
-    [InlineData(-1.6f, 6.05f, "NightBell/Bell")]
-    [InlineData(-0.75f, 6.0f, "NightBell/Bell")]
-    [InlineData(-0.4f, 6.0f, "NightBell/Bell")]
-    [InlineData(-1.5f, 6.2f, "Objectives/NoteSpot/Mat")]
-    [InlineData(-1.45f, 6.0f, "Objectives/NoteSpot/Mat")]
-    [InlineData(-1.0f, 6.0f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.7f, 5.25f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.35f, 5.25f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.75f, 5.45f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.85f, 5.3f, "NightBell/Bell")]
+    [InlineData(-1.0f, 5.25f, "NightBell/Bell")]
+    [InlineData(-0.65f, 5.25f, "NightBell/Bell")]
+    [InlineData(-1.75f, 5.45f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.7f, 5.25f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.25f, 5.25f, "Objectives/NoteSpot/Mat")]
     public void The_crosshair_reaches_a_piece_on_the_desk(float x, float z, string target)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");

@@ -34,9 +34,9 @@ public sealed class LodgePieceRestTests
             { "side table, by the window", -4.65f, 0f, 0.5f, "FurnitureBlocks" },
             { "side table, beside the book", -4.2f, 0f, 1.08f, "FurnitureBlocks" },
             { "guest book", -4.45f, 0f, 0.9f, "GuestBook" },
-            { "reception desk", 1.0f, 0f, 6.9f, "ReceptionDesk" },
+            { "reception desk", -0.75f, 0f, 6.35f, "ReceptionDesk" },
             // Let go a little higher, over the books lying on the desk's top, at the socket's height.
-            { "the Steward's ledgers on the desk", 0.25f, 0.1f, 6.9f, "DeskLedgers" },
+            { "the Steward's ledgers on his back shelf", -0.3f, 0.1f, 7.8f, "DeskLedgers" },
             { "hall floor", -2.5f, 0f, 3f, "Floor" },
             { "rug", -0.3f, 0f, 3.5f, "Floor" },
             { "lamp room's bench", 2.1f, 3.3f, 11.05f, "Workbench" },

@@ -64,7 +64,8 @@ public static class HallProps
         new("grand-staircase", GrandStaircase),
         new("tall-window", TallWindow),
         new("high-window", HighWindow),
-        new("reception-desk", ReceptionDesk),
+        new("reception-desk", m => ReceptionDesk(m, new(2.4f, 3, 0.62f, 0.5f, 1.6f, 0.95f, -0.75f))),
+        new("reception-desk-short", m => ReceptionDesk(m, new(1.5f, 2, 0.53f, 0.41f, 0.7f, 0.5f, 0f))),
         new("night-bell", NightBell),
         new("key-board", KeyBoard),
         new("bench", Bench),
@@ -324,10 +325,10 @@ public static class HallProps
         Box.Add(m, new(0.045f, frame + ih / 2f, 0.03f), new(0.02f, 0.1f, 0.012f), 0.004f);
     }
 
-    /// <summary>The reception counter, 2.4 m long: a panelled front to +z, a leather-topped desk and a pen stand; the books and the night bell on it are the scenes' own.</summary>
-    private static void ReceptionDesk(KitMesh m)
+    /// <summary>The reception counter, 2.4 m long or 1.5 m where the staff go round its end to stand behind it: a panelled front of three or two panels to +z, a leather-topped desk and a pen stand; the books and the night bell on it are the scenes' own.</summary>
+    private static void ReceptionDesk(KitMesh m, Counter counter)
     {
-        const float length = 2.4f;
+        var (length, panels, panelWidth, insetWidth, leather, pen, blotter) = counter;
         const float height = 1.05f;
         const float depth = 0.62f;
         m.Material = DarkWood;
@@ -343,20 +344,31 @@ public static class HallProps
                 0.012f
             );
         m.Material = PanelWood;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < panels; i++)
         {
-            var x = -length / 2f + 0.12f + (length - 0.24f) * (i + 0.5f) / 3f;
-            Box.Add(m, new(x, 0.56f, depth / 2f - 0.045f), new(0.62f, 0.64f, 0.02f), 0.005f);
-            Box.Add(m, new(x, 0.56f, depth / 2f - 0.03f), new(0.5f, 0.52f, 0.016f), 0.005f);
+            var x = -length / 2f + 0.12f + (length - 0.24f) * (i + 0.5f) / panels;
+            Box.Add(m, new(x, 0.56f, depth / 2f - 0.045f), new(panelWidth, 0.64f, 0.02f), 0.005f);
+            Box.Add(m, new(x, 0.56f, depth / 2f - 0.03f), new(insetWidth, 0.52f, 0.016f), 0.005f);
         }
         m.Material = Leather;
-        Box.Add(m, new(0.1f, height + 0.003f, -0.02f), new(1.6f, 0.006f, 0.4f), 0.002f);
+        Box.Add(m, new(0.1f, height + 0.003f, -0.02f), new(leather, 0.006f, 0.4f), 0.002f);
         m.Material = Brass;
-        Lathe.Cylinder(m, new(0.95f, height, -0.05f), 0.03f, 0.06f, 0.008f, 12);
-        Sweep.Tube(m, [new(0.95f, height + 0.05f, -0.05f), new(0.99f, height + 0.2f, -0.08f)], 0.004f, 0f, 6);
+        Lathe.Cylinder(m, new(pen, height, -0.05f), 0.03f, 0.06f, 0.008f, 12);
+        Sweep.Tube(m, [new(pen, height + 0.05f, -0.05f), new(pen + 0.04f, height + 0.2f, -0.08f)], 0.004f, 0f, 6);
         m.Material = Fabric;
-        Box.Add(m, new(-0.75f, height + 0.04f, -0.1f), new(0.3f, 0.06f, 0.22f), 0.008f);
+        Box.Add(m, new(blotter, height + 0.04f, -0.1f), new(0.3f, 0.06f, 0.22f), 0.008f);
     }
+
+    /// <summary>A counter's length, its front's panels and their insets' widths, the leather top's width, and where along it the pen stand and the blotter stand.</summary>
+    private sealed record Counter(
+        float Length,
+        int Panels,
+        float PanelWidth,
+        float InsetWidth,
+        float Leather,
+        float Pen,
+        float Blotter
+    );
 
     /// <summary>The night bell on the reception desk, 12 cm across: a turned brass dome on a flared foot with a push knob; a guest may take it.</summary>
     private static void NightBell(KitMesh m)

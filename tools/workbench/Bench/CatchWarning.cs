@@ -984,12 +984,20 @@ public static class CatchWarning
                 break;
             flag.Transform.Position = next + new Vector3(0, 1.5f, 0);
             // A courier who reads the eyes turns round first and then runs, rather than stepping into him as they turn.
-            game.Play(
-                "flee",
-                held
-                    ? $"aim at FleeMark for {FleeStepSeconds}"
-                    : $"aim at FleeMark within {TurnSeconds} for {FleeStepSeconds}\nhold w"
-            );
+            // A catch within the step takes the view from the courier's eyes, so the aim ends there with the trial.
+            try
+            {
+                game.Play(
+                    "flee",
+                    held
+                        ? $"aim at FleeMark for {FleeStepSeconds}"
+                        : $"aim at FleeMark within {TurnSeconds} for {FleeStepSeconds}\nhold w"
+                );
+            }
+            catch (InvalidOperationException) when (caught())
+            {
+                break;
+            }
             held = true;
         }
         game.Play("stop", "release w");

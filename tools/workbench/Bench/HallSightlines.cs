@@ -289,7 +289,7 @@ public static class HallSightlines
             new("brass key, desk's left end", At("PuzzleMarks/BeforeKey")),
             new("note, desk's left end", At("PuzzleMarks/BeforeNote")),
             new("desk's right end", At("PuzzleMarks/DeskFrontRight")),
-            new("desk front, middle", At("PuzzleMarks/BeforeSteward")),
+            new("desk front, before his register", At("PuzzleMarks/BeforeSteward")),
             new("key rack, behind the desk", At("PuzzleMarks/BehindDesk")),
             new("service door", At("PuzzleMarks/BeforeServiceDoor")),
             new("wardrobe", At("WardrobeHide/Exit")),

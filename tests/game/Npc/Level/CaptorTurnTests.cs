@@ -117,7 +117,7 @@ public sealed class CaptorTurnTests
     [Theory]
     [InlineData("gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 7.6f)]
     [InlineData("gallery over the desk, the back wall close ahead", 1.7f, 3.3f, 7.3f, 1.7f, 7.75f)]
-    [InlineData("before the desk, the desk ahead", 0.3f, 0f, 5.6f, 0.3f, 6.15f)]
+    [InlineData("before the desk, the desk ahead", -0.5f, 0f, 4.85f, -0.5f, 5.4f)]
     [InlineData("stair foot, by the stair door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
     [InlineData("stair foot, in the corner by the front wall", 4.2f, 0f, 0.8f, 4.6f, 0.4f)]
     [InlineData("gallery, along it", -2.8f, 3.3f, 7.2f, -3.45f, 7.2f)]
@@ -183,7 +183,7 @@ public sealed class CaptorTurnTests
 
     /// <summary>Catches in the Lodge where the courier stands by a gallery post, a door leaf or the counter's grille, off the line from the view to the Steward's face.</summary>
     [Theory]
-    [InlineData("by the desk, the counter's wing and its grille beside the courier", 0.05f, 5.9f, 0.7f, 5.9f)]
+    [InlineData("by the desk, the counter's wing and its grille beside the courier", 0.15f, 5.5f, 0.7f, 5.9f)]
     [InlineData("under the gallery, a post beside the courier", -3.5f, 6f, -2.85f, 6f)]
     [InlineData("at the gallery's door, its leaf beside the courier", -4f, 6f, -4f, 6.65f)]
     public void The_grab_view_of_a_catch_beside_a_post_or_a_door_leaf_has_nothing_close_at_its_edges(

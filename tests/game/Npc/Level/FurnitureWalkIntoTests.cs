@@ -11,7 +11,7 @@ public sealed class FurnitureWalkIntoTests
     public static TheoryData<string, string, string, float, float, float, float, float> Pieces() =>
         new()
         {
-            { "reception desk", "lodge", "lodge-env", 0f, 6.88f, 1.23f, 0.33f, 1.05f },
+            { "reception desk", "lodge", "lodge-env", -0.7f, 6.13f, 0.78f, 0.33f, 1.05f },
             { "guest book's table", "lodge", "lodge-env", -4.45f, 0.9f, 0.4f, 0.6f, 0.76f },
             { "Works' workbench", "works", "works-env", -4.3f, 4.2f, 0.4f, 0.6f, 0.76f },
         };

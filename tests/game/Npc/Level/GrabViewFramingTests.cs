@@ -25,8 +25,8 @@ public sealed class GrabViewFramingTests(ITestOutputHelper output)
     private const float FaceHalfHeight = 0.14f;
 
     [Theory]
-    [InlineData("before the desk", 0f, 0f, 6.25f, 0f, 5.6f)]
-    [InlineData("by the desk's key", -1.45f, 0f, 6.6f, -1.45f, 6.0f)]
+    [InlineData("before the desk", -0.7f, 0f, 5.48f, -0.7f, 4.83f)]
+    [InlineData("by the desk's key", -1.7f, 0f, 5.83f, -1.7f, 5.23f)]
     [InlineData("on the stair, coming down", 4.45f, 1.283f, 3.39f, 4.45f, 0.733f, 2.66f)]
     [InlineData("on the stair, from below", 4.45f, 0.55f, 2.41f, 4.45f, 1.1f, 3.14f)]
     [InlineData("on the gallery", -2.8f, 3.3f, 7.2f, -3.45f, 3.3f, 7.2f)]

@@ -15,6 +15,10 @@ public sealed class LodgeCatchReturnTests
     /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
     private const float CloseBehind = 0.5f;
 
+    /// <summary>Close behind the working Steward's right shoulder, on the strip of floor between his back and the counter, <see cref="CloseBehind"/> from him.</summary>
+    private static Vector3 BehindShoulder(CodeBase.Npc.Npc steward) =>
+        steward.Transform.Position + (steward.Transform.Right * 0.8f - steward.Transform.Forward * 0.6f) * CloseBehind;
+
     /// <summary>Metres a stumble close behind him carries.</summary>
     private const float Stumble = 1f;
 
@@ -49,7 +53,7 @@ public sealed class LodgeCatchReturnTests
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
         // Close behind him, within his reach, with a stumble loud enough to carry a metre: on the easiest difficulty
         // an ordinary step carries less far than a courier can come to him.
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
+        level.Player.Teleport(BehindShoulder(steward));
         level.Footstep(Stumble);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
         Recover(level, steward, back.Position);

@@ -18,6 +18,10 @@ public sealed class LodgeGuestFairnessTests
     /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
     private const float CloseBehind = 0.5f;
 
+    /// <summary>Behind the working Steward's right shoulder, on the strip of floor between his back and the counter, that many metres from him.</summary>
+    private static Vector3 BehindShoulder(CodeBase.Npc.Npc steward, float metres) =>
+        steward.Transform.Position + (steward.Transform.Right * 0.9f - steward.Transform.Forward * 0.45f) * metres;
+
     /// <summary>A metre behind the working Steward: a step there is out of his hearing on this difficulty.</summary>
     private const float PassingBehind = 1f;
 
@@ -25,10 +29,10 @@ public sealed class LodgeGuestFairnessTests
     private static readonly Vector3 ReturnPlace = new(-3.2f, 0f, 0.6f);
 
     /// <summary>Where the courier stands to take the brass key from the desk.</summary>
-    private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 6.0f);
+    private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 5.25f);
 
     [Fact]
-    public void A_courier_who_creeps_up_to_the_key_beside_the_working_steward_and_stands_to_take_it_goes_unnoticed()
+    public void A_courier_who_creeps_up_to_the_key_while_the_steward_works_and_stands_to_take_it_goes_unnoticed()
     {
         using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -69,7 +73,8 @@ public sealed class LodgeGuestFairnessTests
         Assert.False(steward.Detector!.IsPlayerSpotted);
     }
 
-    // A metre off, and within his reach: heard there, he would turn round onto the courier and have them before a word.
+    // Along the strip behind him, a metre off and within his reach: heard there, he would turn round onto the courier and
+    // have them before a word.
     [Theory]
     [InlineData(PassingBehind)]
     [InlineData(CloseBehind)]
@@ -81,7 +86,7 @@ public sealed class LodgeGuestFairnessTests
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
 
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * behind);
+        level.Player.Teleport(BehindShoulder(steward, behind));
         level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
         level.Run(1f);
 
@@ -99,7 +104,7 @@ public sealed class LodgeGuestFairnessTests
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
         // Close behind him, within his reach, with a stumble loud enough to carry a metre: an ordinary step on this
         // difficulty carries less far than a courier can come to him, so he would never hear one.
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
+        level.Player.Teleport(BehindShoulder(steward, CloseBehind));
         level.Footstep(PassingBehind);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
 

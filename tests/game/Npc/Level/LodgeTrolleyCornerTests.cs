@@ -22,7 +22,7 @@ public sealed class LodgeTrolleyCornerTests
         var courier = level.Player.Controller;
         courier.StepOffset = 0.35f;
         courier.SkinWidth = 0.03f;
-        level.Player.Teleport(new Vector3(-1.0f, 0f, 6.2f));
+        level.Player.Teleport(new Vector3(-1.25f, 0f, 5.45f));
         // Straight at the corner behind the trolley, until the trolley and the desk's end stop him.
         var corner = new Vector3(-1.6f, 0f, 7.9f);
         level.Run(
