@@ -20,11 +20,11 @@ public sealed class LoadingScreen : Component
     /// <summary>Seconds of one fade, in or out, as authored.</summary>
     public float FadeSeconds => duration;
 
-    /// <summary>Whether the overlay covers the screen fully and no hide has been asked for since.</summary>
-    public bool IsUp => _showing && Object.ActiveSelf && canvasGroup.Alpha >= 1f;
-
     /// <summary>Whether the overlay is coming up or up: a show is the newest request and the overlay is active.</summary>
     public bool IsShowing => _showing && Object.ActiveSelf;
+
+    /// <summary>Whether the overlay is showing and has faded in fully, so it covers the screen.</summary>
+    public bool IsUp => IsShowing && canvasGroup.Alpha >= 1f;
 
     protected override void OnCreated() => World.Scenes.MarkSurvivesLoad(Object);
 
