@@ -155,14 +155,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         LoadAll(root);
         var dummy = Assert.IsType<DummyAdController>(root.Resolve<AdProxy>().ADController);
         var notice = dummy.text!.Object;
-        var screen = new SceneObject(_world, "LoadingScreen");
-        var loading = screen.AddComponent<LoadingScreen>();
-        var group = screen.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        Authored.Set(loading, "canvasGroup", group);
-        Authored.Set(loading, "duration", 0.5f);
-        _world.Scenes.MarkSurvivesLoad(screen);
-        screen.SetActive(false);
+        var (screen, loading) = HiddenLoadingScreen();
 
         var shown = new List<(bool Card, bool Covered)>();
         Task? fade = null;
@@ -195,14 +188,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var notice = dummy.text!.Object;
         var shade = dummy.shade!;
         var veil = shade.GetComponent<CanvasGroup>()!;
-        var screen = new SceneObject(_world, "LoadingScreen");
-        var loading = screen.AddComponent<LoadingScreen>();
-        var group = screen.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        Authored.Set(loading, "canvasGroup", group);
-        Authored.Set(loading, "duration", 0.5f);
-        _world.Scenes.MarkSurvivesLoad(screen);
-        screen.SetActive(false);
+        var (screen, loading) = HiddenLoadingScreen();
         var frames = new List<(bool Card, float Shade, bool Covered)>();
         void Run(int count, float seconds)
         {
@@ -292,4 +278,18 @@ public sealed class ShippedAdTemplatesTests : IDisposable
     }
 
     private sealed record Platform(bool IsMobile) : CodeBase.Utility.IPlatformDetector;
+
+    // A loading screen like the shipped one, hidden and kept across loads, fading in over half a second.
+    private (SceneObject Screen, LoadingScreen Loading) HiddenLoadingScreen()
+    {
+        var screen = new SceneObject(_world, "LoadingScreen");
+        var loading = screen.AddComponent<LoadingScreen>();
+        var group = screen.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        Authored.Set(loading, "canvasGroup", group);
+        Authored.Set(loading, "duration", 0.5f);
+        _world.Scenes.MarkSurvivesLoad(screen);
+        screen.SetActive(false);
+        return (screen, loading);
+    }
 }
